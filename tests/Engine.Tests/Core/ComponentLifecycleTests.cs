@@ -254,3 +254,28 @@ public sealed class ComponentLifecycleTests
 #pragma warning restore IDE1006
     }
 }
+
+public sealed class TemplateTests
+{
+    private sealed class Card : Component
+    {
+        public int Value { get; set; }
+    }
+
+    [Fact]
+    public void Each_instance_of_a_template_is_a_fresh_tree_under_its_parent()
+    {
+        using var t = new TestRuntime();
+        var template = Template<Card>.Of<Card>("Card", c => new GameObject("Label", c.GameObject));
+        var list = new GameObject("List");
+
+        var a = template.Instantiate(list);
+        var b = template.Instantiate(list);
+        a.Value = 3;
+
+        Assert.NotSame(a, b);
+        Assert.Equal(0, b.Value);
+        Assert.Equal(["Card", "Card"], list.Children.Select(c => c.Name));
+        Assert.NotNull(b.GameObject.FindChild("Label"));
+    }
+}
