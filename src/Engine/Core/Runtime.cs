@@ -27,6 +27,23 @@ public sealed class Runtime
     private int _mainThreadId;
     private bool _stepping;
 
+    static Runtime()
+    {
+        // A promise chain that ends in Done with no one to take its rejection lands in the log of the
+        // runtime that settled it.
+        Promises.Promise.UnhandledException += (_, args) =>
+        {
+            if (Current is { } runtime)
+            {
+                runtime.Log.LogException(args.Exception);
+            }
+            else
+            {
+                Console.Error.WriteLine("Unhandled promise rejection: " + args.Exception);
+            }
+        };
+    }
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();

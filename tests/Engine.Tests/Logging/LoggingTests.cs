@@ -137,3 +137,17 @@ public sealed class LoggingTests
         Assert.Contains(nameof(Exceptions_carry_their_stack_trace), entry.StackTrace);
     }
 }
+
+public sealed class UnhandledRejectionTests
+{
+    [Fact]
+    public void A_rejection_that_reaches_Done_is_logged_by_the_current_runtime()
+    {
+        using var t = new TestRuntime();
+        var promise = new Tavrin.Engine.Promises.Promise();
+        promise.Done();
+        promise.Reject(new InvalidOperationException("nobody caught me"));
+
+        Assert.Contains(t.Logged(LogType.Exception), e => e.Message.Contains("nobody caught me", StringComparison.Ordinal));
+    }
+}
