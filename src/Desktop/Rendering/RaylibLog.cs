@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tavrin.Desktop.Rendering;
+
+/// <summary>
+/// Sends the graphics library's own messages to standard error. Left alone it prints them on standard
+/// output, which belongs to the host link.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    /// <summary>Call before any other graphics call.</summary>
+    public static void Install()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var tag = (TraceLogLevel)level switch
+            {
+                TraceLogLevel.Warning => "warning",
+                TraceLogLevel.Error => "error",
+                TraceLogLevel.Fatal => "fatal",
+                _ => "info",
+            };
+            Console.Error.WriteLine($"[graphics {tag}] {message}");
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}
