@@ -1,0 +1,98 @@
+using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Json;
+
+namespace Tavrin.Host.Messages.HostAnswers;
+
+/// <summary>The host's answer to LoadAd. The result travels as its integer.</summary>
+public sealed class LoadAdResponse : RNResponse
+{
+    public LoadAdResult loadAdResult;
+
+    public LoadAdResponse()
+    {
+    }
+
+    public LoadAdResponse(LoadAdResult loadAdResult)
+    {
+        this.loadAdResult = loadAdResult;
+    }
+
+    /// <summary>Reads the answer from its member "loadAdResult" alone (the tag is not looked at).</summary>
+    /// <exception cref="LoadAdResponseDecodeException">The object has no member "loadAdResult".</exception>
+    /// <exception cref="Newtonsoft.Json.JsonException">The text is not one JSON object.</exception>
+    public static new LoadAdResponse Decode(string message)
+    {
+        var json = JsonConventions.ParseObject(message);
+        if (!json.TryGetValue("loadAdResult", out var result))
+        {
+            throw new LoadAdResponseDecodeException();
+        }
+
+        return new LoadAdResponse((LoadAdResult)result.Value<int>());
+    }
+}
+
+/// <summary>The host's answer to ShowAd. The result travels as its integer.</summary>
+public sealed class ShowAdResponse : RNResponse
+{
+    public ShowAdResult showAdResult;
+
+    public ShowAdResponse()
+    {
+    }
+
+    public ShowAdResponse(ShowAdResult showAdResult)
+    {
+        this.showAdResult = showAdResult;
+    }
+
+    /// <summary>Reads the answer from its member "showAdResult" alone (the tag is not looked at).</summary>
+    /// <exception cref="ShowAdResponseDecodeException">The object has no member "showAdResult".</exception>
+    /// <exception cref="Newtonsoft.Json.JsonException">The text is not one JSON object.</exception>
+    public static new ShowAdResponse Decode(string message)
+    {
+        var json = JsonConventions.ParseObject(message);
+        if (!json.TryGetValue("showAdResult", out var result))
+        {
+            throw new ShowAdResponseDecodeException();
+        }
+
+        return new ShowAdResponse((ShowAdResult)result.Value<int>());
+    }
+}
+
+/// <summary>An advert-load answer without its result member.</summary>
+public sealed class LoadAdResponseDecodeException : Exception
+{
+    public LoadAdResponseDecodeException()
+    {
+    }
+
+    public LoadAdResponseDecodeException(string message)
+        : base(message)
+    {
+    }
+
+    public LoadAdResponseDecodeException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}
+
+/// <summary>An advert-show answer without its result member.</summary>
+public sealed class ShowAdResponseDecodeException : Exception
+{
+    public ShowAdResponseDecodeException()
+    {
+    }
+
+    public ShowAdResponseDecodeException(string message)
+        : base(message)
+    {
+    }
+
+    public ShowAdResponseDecodeException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}
