@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
 
 namespace Tavrin.Host.Messages;
@@ -26,6 +25,11 @@ internal sealed class MessageFamily<TBase>
 
     /// <summary>Null for text that is not one JSON object, and for a missing or unregistered tag.</summary>
     /// <exception cref="JsonException">A member's value cannot be converted to its field's type.</exception>
+    /// <remarks>
+    /// Two passes over the text and no intermediate tree: the first checks that the text is one object
+    /// and finds its top-level tag, the second fills the tagged class straight from the text. Only
+    /// members that are themselves JSON trees (a progress document) are built as trees.
+    /// </remarks>
     public TBase? Decode(string? json)
     {
         if (json is null)
@@ -33,16 +37,79 @@ internal sealed class MessageFamily<TBase>
             return null;
         }
 
-        JObject parsed;
+        string? tag;
         try
         {
-            parsed = JsonConventions.ParseObject(json);
+            tag = FindTag(json);
         }
         catch (JsonReaderException)
         {
             return null;
         }
 
-        return parsed.ToObject<TBase>(_serializer);
+        if (tag is null || !Registry.TryCreate(tag, out var message))
+        {
+            return null;
+        }
+
+        using var reader = NewReader(json);
+        _serializer.Populate(reader, message);
+        return message;
+    }
+
+    private static JsonTextReader NewReader(string json) => new(new StringReader(json))
+    {
+        DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+        Culture = System.Globalization.CultureInfo.InvariantCulture,
+    };
+
+    /// <summary>The text value of the top-level "type" member; null when the object has none (or it is not text).</summary>
+    /// <exception cref="JsonReaderException">The text is not exactly one JSON object.</exception>
+    private static string? FindTag(string json)
+    {
+        using var reader = NewReader(json);
+        if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
+        {
+            if (reader.TokenType is not JsonToken.None)
+            {
+                // Read the rest so that malformed text is reported as such; a scalar or array is not a message.
+                while (reader.Read())
+                {
+                }
+            }
+
+            return null;
+        }
+
+        // A repeated "type" resolves as a parsed object would: the last one wins.
+        string? tag = null;
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            var isTag = (string?)reader.Value == "type";
+            if (!reader.Read())
+            {
+                break;
+            }
+
+            if (isTag)
+            {
+                tag = reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
+            }
+
+            reader.Skip();
+        }
+
+        if (reader.TokenType != JsonToken.EndObject)
+        {
+            throw new JsonReaderException("Unexpected end of a message object.");
+        }
+
+        if (reader.Read())
+        {
+            throw new JsonReaderException("Additional text after the message object.");
+        }
+
+        return tag;
     }
 }
