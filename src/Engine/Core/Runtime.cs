@@ -22,6 +22,7 @@ public sealed class Runtime
     private readonly List<Component> _frameBuffer = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<GameObject> _destroyObjects = [];
+    private readonly Dictionary<Type, IFrameSystem> _singleSystems = [];
     private readonly Queue<bool> _pauseEvents = new();
     private readonly object _pauseGate = new();
     private int _mainThreadId;
@@ -118,6 +119,25 @@ public sealed class Runtime
     }
 
     public bool RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>
+    /// The runtime's one system of type T: created by <paramref name="create"/> and registered at
+    /// <paramref name="phase"/> on first use, the same instance afterwards.
+    /// </summary>
+    public T GetOrAddSystem<T>(FramePhase phase, Func<Runtime, T> create)
+        where T : class, IFrameSystem
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (_singleSystems.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var system = create(this);
+        _singleSystems.Add(typeof(T), system);
+        AddSystem(phase, system);
+        return system;
+    }
 
     /// <summary>The first system of type T registered at any phase, or null.</summary>
     public T? GetSystem<T>()

@@ -18,7 +18,6 @@ public sealed class PelionClient : IFrameSystem
 {
     private const string LogPrefix = "PelionNetwork: ";
 
-    private static readonly RuntimeLocal<PelionClient?> Clients = new();
 
     private readonly object _inboxGate = new();
     private readonly OfflineService _offline = new();
@@ -137,15 +136,7 @@ public sealed class PelionClient : IFrameSystem
     public static PelionClient For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var client = Clients.Get(runtime);
-        if (client is null)
-        {
-            client = new PelionClient(runtime);
-            Clients.Set(runtime, client);
-            runtime.AddSystem(FramePhase.Network, client);
-        }
-
-        return client;
+        return runtime.GetOrAddSystem(FramePhase.Network, static r => new PelionClient(r));
     }
 
     /// <summary>Connects to <see cref="Service"/> with <see cref="Settings"/> and <see cref="GameVersion"/>; false when refused at once.</summary>
