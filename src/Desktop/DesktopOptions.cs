@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Tavrin.Engine.Ui.Demo;
 
 namespace Tavrin.Desktop;
 
@@ -22,6 +23,9 @@ public sealed record DesktopOptions
           --platform            run as the platform build, driven by a host
           --room-server URL     the room server to play on (else TAVRIN_ROOM_SERVER)
           --game-id ID          the game to start with
+          --scene NAME          start a demonstration scene instead of the game
+                                (media: timelines, particles, audio and video;
+                                widgets: every widget of the UI toolkit)
           --help                show this text
 
         """;
@@ -46,6 +50,9 @@ public sealed record DesktopOptions
     public string? RoomServer { get; init; }
 
     public string? GameId { get; init; }
+
+    /// <summary>A demonstration scene to start instead of the game ("media" or "widgets"), or null.</summary>
+    public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -117,6 +124,7 @@ public sealed record DesktopOptions
                 case "--data-dir":
                 case "--room-server":
                 case "--game-id":
+                case "--scene":
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out var value, out error))
                     {
@@ -158,6 +166,15 @@ public sealed record DesktopOptions
                             }
 
                             result = result with { RoomServer = value };
+                            break;
+                        case "--scene":
+                            if (value != Audio.MediaDemoScene.SceneName && value != WidgetGallery.SceneName)
+                            {
+                                error = $"option '--scene' knows '{Audio.MediaDemoScene.SceneName}' and '{WidgetGallery.SceneName}', not '{value}'";
+                                return false;
+                            }
+
+                            result = result with { Scene = value };
                             break;
                         default:
                             result = result with { GameId = value };

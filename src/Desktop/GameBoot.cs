@@ -1,4 +1,7 @@
+using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Ui.Demo;
+using Tavrin.Host;
 
 namespace Tavrin.Desktop;
 
@@ -13,7 +16,29 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
 
+        // The build is chosen here, once for the whole run: --platform makes this the platform build.
+        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform);
+
+        // A demonstration scene replaces the game for the run.
+        if (options.Scene == Audio.MediaDemoScene.SceneName)
+        {
+            Audio.MediaDemoScene.Start(runtime);
+            return;
+        }
+
+        if (options.Scene == WidgetGallery.SceneName)
+        {
+            WidgetGallery.Build(runtime);
+            return;
+        }
+
         // Until the game draws its own screens, the boot screen stands in for them.
         runtime.AddSystem(FramePhase.Render, new BootScreen());
+
+        // The platform build is driven by the host that started the program, over its standard streams.
+        if (options.Platform)
+        {
+            _ = DesktopHostLink.StartOnStandardStreams(runtime);
+        }
     }
 }

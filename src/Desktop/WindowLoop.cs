@@ -1,6 +1,8 @@
 using Raylib_cs;
+using Tavrin.Desktop.Input;
 using Tavrin.Desktop.Rendering;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Desktop;
 
@@ -49,7 +51,10 @@ internal static class WindowLoop
                 runtime.Log.LogWarning(warning);
             }
 
+            InputSystem.Install(runtime, new RaylibInputSource());
+
             using var audio = options.NoAudio ? AudioDevice.None() : AudioDevice.Open(runtime);
+            using var sound = Audio.RaylibAudioBackend.Attach(runtime, audio.IsReady);
             GameBoot.Start(runtime, options);
             return RunFrames(options, runtime, renderer);
         }

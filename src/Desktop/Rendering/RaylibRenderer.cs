@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly List<Rectangle> _clips = [];
+    private readonly Dictionary<Texture, UploadedTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _released = [];
     private byte[] _utf8 = new byte[256];
     private bool _disposed;
 
@@ -41,6 +43,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame()
     {
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        // Fans and quads are drawn in whatever winding the UI gives them.
+        Rlgl.DisableBackfaceCulling();
+        FreeReleasedTextures();
         if (_clips.Count > 0)
         {
             // A screen that forgot a PopClip must not clip the next frame.
@@ -144,6 +150,75 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color32 color)
+    {
+        if (thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        // Raylib strokes outside the rectangle: stroke the rectangle shrunk by the thickness instead.
+        var inner = new RectF(rect.X + thickness, rect.Y + thickness, rect.Width - (2 * thickness), rect.Height - (2 * thickness));
+        var shortSide = MathF.Min(inner.Width, inner.Height);
+        if (shortSide <= 0)
+        {
+            FillRoundedRect(rect, radius, color);
+            return;
+        }
+
+        var roundness = Math.Clamp(2f * MathF.Max(0f, radius - thickness) / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, 0, thickness, ToColor(color));
+    }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color32 color)
+    {
+        if (outerRadius <= 0 || endAngle <= startAngle)
+        {
+            return;
+        }
+
+        Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startAngle, endAngle, 0, ToColor(color));
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        fixed (Vector2* first = points)
+        {
+            Raylib.DrawTriangleFan(first, points.Length, ToColor(color));
+        }
+    }
+
+    public void DrawTexture(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color32 tint)
+    {
+        if (points.Length < 3 || uvs.Length < points.Length || texture.IsReleased)
+        {
+            return;
+        }
+
+        var gpu = Upload(texture);
+
+        // A fan of triangles, each sent as a quad with its last corner twice (how the batch takes textured shapes).
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 4);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Vertex(points[0], uvs[0]);
+            Vertex(points[i], uvs[i]);
+            Vertex(points[i + 1], uvs[i + 1]);
+            Vertex(points[i + 1], uvs[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -152,6 +227,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
+        foreach (var uploaded in _textures.Values)
+        {
+            Raylib.UnloadTexture(uploaded.Gpu);
+        }
+
+        _textures.Clear();
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         if (_bold.Texture.Id != _regular.Texture.Id && _bold.Texture.Id != defaultId)
         {
@@ -220,6 +301,69 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, y, width, height);
     }
 
+    private static void Vertex(Vector2 point, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    // Sends a texture's pixels to the GPU the first time it is drawn, and again after it changed.
+    private Texture2D Upload(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var uploaded))
+        {
+            if (uploaded.Version == texture.Version)
+            {
+                return uploaded.Gpu;
+            }
+
+            fixed (byte* data = texture.Pixels.Pixels)
+            {
+                Raylib.UpdateTexture(uploaded.Gpu, data);
+            }
+
+            uploaded.Version = texture.Version;
+            return uploaded.Gpu;
+        }
+
+        Texture2D gpu;
+        fixed (byte* data = texture.Pixels.Pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[texture] = new UploadedTexture { Gpu = gpu, Version = texture.Version };
+        return gpu;
+    }
+
+    private void FreeReleasedTextures()
+    {
+        foreach (var texture in _textures.Keys)
+        {
+            if (texture.IsReleased)
+            {
+                _released.Add(texture);
+            }
+        }
+
+        foreach (var texture in _released)
+        {
+            Raylib.UnloadTexture(_textures[texture].Gpu);
+            _textures.Remove(texture);
+        }
+
+        _released.Clear();
+    }
+
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
     private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);
@@ -236,5 +380,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var length = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[length] = 0;
         return _utf8;
+    }
+
+    private sealed class UploadedTexture
+    {
+        public Texture2D Gpu { get; set; }
+
+        public int Version { get; set; }
     }
 }

@@ -15,6 +15,10 @@ public sealed class Runtime
     [ThreadStatic] private static Runtime? t_current;
 
     private readonly List<IFrameSystem>[] _systems;
+
+    // What each phase runs this frame: rebuilt only after a system is added or removed, so a phase
+    // allocates nothing and a system added while its phase runs starts at the next frame.
+    private readonly IFrameSystem[]?[] _systemSnapshots;
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _pauseListeners = [];
@@ -50,6 +54,7 @@ public sealed class Runtime
         options ??= new RuntimeOptions();
         _mainThreadId = Environment.CurrentManagedThreadId;
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        _systemSnapshots = new IFrameSystem[]?[_systems.Length];
         for (var i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
@@ -116,9 +121,14 @@ public sealed class Runtime
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems[(int)phase].Add(system);
+        _systemSnapshots[(int)phase] = null;
     }
 
-    public bool RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+    public bool RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        _systemSnapshots[(int)phase] = null;
+        return _systems[(int)phase].Remove(system);
+    }
 
     /// <summary>
     /// The runtime's one system of type T: created by <paramref name="create"/> and registered at
@@ -418,13 +428,8 @@ public sealed class Runtime
 
     private void RunSystems(FramePhase phase)
     {
-        var list = _systems[(int)phase];
-        if (list.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var system in list.ToArray())
+        var systems = _systemSnapshots[(int)phase] ??= [.. _systems[(int)phase]];
+        foreach (var system in systems)
         {
             try
             {

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Tavrin.Desktop.HostLink;
+using Tavrin.Engine.Core;
+using Tavrin.Host;
+
+namespace Tavrin.Desktop.Tests;
+
+public sealed class HostLinkTests : IDisposable
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-hostlink-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_transport_writes_one_line_per_envelope_and_the_ready_line()
+    {
+        using var output = new StringWriter();
+        var transport = new StdioHostTransport(output);
+
+        transport.Send("{\"id\":0,\"messageType\":0,\"data\":\"a\\nb\"}");
+        transport.NotifyReady();
+
+        Assert.Equal("{\"id\":0,\"messageType\":0,\"data\":\"a\\nb\"}\n{\"ready\":true}\n", output.ToString());
+    }
+
+    [Fact]
+    public async Task Lines_are_delivered_in_order_on_the_main_thread_and_the_end_of_input_comes_last()
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = _folder });
+        var seen = new List<string>();
+        using var input = new StringReader("first\n\n{\"id\":1}\n");
+
+        await HostLineReader.Start(input, runtime.MainThread, line => seen.Add(line + (runtime.IsMainThread() ? "" : " (off thread)")), () => seen.Add("end"));
+        Assert.Empty(seen);
+        runtime.Step(0.1f);
+
+        Assert.Equal(["first", "", "{\"id\":1}", "end"], seen);
+    }
+
+    [Fact]
+    public async Task The_link_signals_ready_first_answers_an_unreadable_envelope_and_quits_at_the_end_of_input()
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = _folder });
+        using var output = new StringWriter();
+        using var input = new StringReader("{\"id\":1,\"messageType\":0}\n");
+
+        var reading = DesktopHostLink.Start(runtime, input, output);
+        Assert.Equal("{\"ready\":true}\n", output.ToString());
+        Assert.True(EditorUtils.IsQueltaPlatformBuild(runtime));
+
+        await reading;
+        runtime.Step(0.1f);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var error = lines.Skip(1).Select(JObject.Parse).Single(e => (int)e["messageType"]! == 3);
+        Assert.Equal("Error decoding message: {\"id\":1,\"messageType\":0}", (string?)error["data"]);
+        Assert.True(runtime.Application.QuitRequested);
+    }
+
+    [Fact]
+    public async Task The_platform_program_talks_over_its_standard_streams_and_ends_with_its_input()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
+        Assert.True(File.Exists(program), $"the program was not built beside the tests: {program}");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in new[] { program, "--platform", "--headless", "--data-dir", Path.Combine(_folder, "data") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("TAVRIN_DATA_DIR");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(s_timeout);
+        try
+        {
+            Assert.Equal("{\"ready\":true}", await process.StandardOutput.ReadLineAsync(timeout.Token));
+
+            const string envelope = "{\"id\":7,\"messageType\":0}";
+            await process.StandardInput.WriteLineAsync(envelope);
+            await process.StandardInput.FlushAsync();
+
+            JObject reply;
+            do
+            {
+                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
+                reply = JObject.Parse(line);
+            }
+            while ((int)reply["messageType"]! != 3);
+
+            Assert.Equal("Error decoding message: " + envelope, (string?)reply["data"]);
+
+            process.StandardInput.Close();
+            var rest = await process.StandardOutput.ReadToEndAsync(timeout.Token);
+            await process.WaitForExitAsync(timeout.Token);
+
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
+            Assert.All(rest.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => JObject.Parse(line));
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not answer within {s_timeout.TotalSeconds} s; standard error:\n{await error}");
+        }
+    }
+}
