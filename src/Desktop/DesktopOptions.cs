@@ -20,6 +20,7 @@ public sealed record DesktopOptions
           --data-dir DIR        the persistent data folder (else TAVRIN_DATA_DIR,
                                 else the user's application-data folder)
           --no-audio            do not open a sound device
+          --editor              a developer run: behave as inside the engine's editor
           --platform            run as the platform build, driven by a host
           --room-server URL     the room server to play on (else TAVRIN_ROOM_SERVER)
           --game-id ID          the game to start with
@@ -43,6 +44,9 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
 
     public bool NoAudio { get; init; }
+
+    /// <summary>A developer run: the game behaves as it does inside the engine's editor.</summary>
+    public bool Editor { get; init; }
 
     /// <summary>The platform build: a host drives the game over standard input and output.</summary>
     public bool Platform { get; init; }
@@ -106,6 +110,7 @@ public sealed record DesktopOptions
                 case "--headless":
                 case "--no-audio":
                 case "--platform":
+                case "--editor":
                     if (inlineValue is not null)
                     {
                         error = $"option '{name}' takes no value";
@@ -116,6 +121,7 @@ public sealed record DesktopOptions
                     {
                         "--headless" => result with { Headless = true },
                         "--no-audio" => result with { NoAudio = true },
+                        "--editor" => result with { Editor = true },
                         _ => result with { Platform = true },
                     };
                     break;

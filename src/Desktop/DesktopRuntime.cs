@@ -20,6 +20,7 @@ internal static class DesktopRuntime
             AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
             LogOutput = Console.Error,
             Renderer = renderer,
+            IsEditor = options.Editor,
         });
 
         Directory.CreateDirectory(runtime.Application.PersistentDataPath);

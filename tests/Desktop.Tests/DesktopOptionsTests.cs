@@ -11,6 +11,7 @@ public class DesktopOptionsTests
         { [], new DesktopOptions() },
         { ["--headless"], new DesktopOptions { Headless = true } },
         { ["--no-audio", "--platform"], new DesktopOptions { NoAudio = true, Platform = true } },
+        { ["--editor"], new DesktopOptions { Editor = true } },
         { ["--frames", "10"], new DesktopOptions { Frames = 10 } },
         { ["--frames=1"], new DesktopOptions { Frames = 1 } },
         { ["--frames", "3", "--frames", "7"], new DesktopOptions { Frames = 7 } },
