@@ -29,6 +29,8 @@ public sealed class Runtime
     private readonly Dictionary<Type, IFrameSystem> _singleSystems = [];
     private readonly Queue<bool> _pauseEvents = new();
     private readonly object _pauseGate = new();
+    private readonly Action<Exception> _logException;
+    private readonly Action<string> _logWarning;
     private int _mainThreadId;
     private bool _stepping;
 
@@ -65,6 +67,8 @@ public sealed class Runtime
         MainThread = new MainThreadQueue();
         var package = new LogPackage(options.MaxKeptLogEntries);
         Log = new EngineLog(package, IsMainThread, MainThread.Post, options.LogOutput);
+        _logException = Log.LogException;
+        _logWarning = Log.LogWarning;
         Application = new Application(options);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         Scenes = new SceneManager(this, options.RootSceneName);
@@ -196,7 +200,7 @@ public sealed class Runtime
             DeliverPauseEvents();
             RunSystems(FramePhase.Input);
             RunSystems(FramePhase.Network);
-            MainThread.Drain(Log.LogException, Log.LogWarning);
+            MainThread.Drain(_logException, _logWarning);
             RunSystems(FramePhase.HostMessages);
 
             RunPendingStarts();
