@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Desktop;
 
@@ -14,6 +15,9 @@ internal sealed class BootScreen : IFrameSystem
     private const string PlayLabel = "Play";
     private const string LoadingCaption = "Loading\u2026";
     private const string EmblemMark = "?";
+
+    // The theme's canvas is y up; this screen is laid out y down, so its shadows fall by the opposite.
+    private static readonly float s_shadowDrop = -Theme.ShadowOffset.Y;
 
     // Soft bubbles on the background: centre x, centre y, radius (canvas units).
     private static readonly Vector3[] s_bubbles =
@@ -49,14 +53,14 @@ internal sealed class BootScreen : IFrameSystem
             return;
         }
 
-        _scale = MathF.Min(size.X / BootTheme.CanvasWidth, size.Y / BootTheme.CanvasHeight);
+        _scale = MathF.Min(size.X / Theme.ReferenceWidth, size.Y / Theme.ReferenceHeight);
         _origin = new Vector2(
-            (size.X - (BootTheme.CanvasWidth * _scale)) / 2f,
-            (size.Y - (BootTheme.CanvasHeight * _scale)) / 2f);
+            (size.X - (Theme.ReferenceWidth * _scale)) / 2f,
+            (size.Y - (Theme.ReferenceHeight * _scale)) / 2f);
 
-        renderer.FillVerticalGradient(new RectF(0, 0, size.X, size.Y), BootTheme.BackgroundTop, BootTheme.BackgroundBottom);
+        renderer.FillVerticalGradient(new RectF(0, 0, size.X, size.Y), Theme.BackgroundTop, Theme.BackgroundBottom);
 
-        var bubble = BootTheme.Text.WithAlpha(0.04f);
+        var bubble = Theme.Text.WithAlpha(0.04f);
         foreach (var b in s_bubbles)
         {
             renderer.FillCircle(Point(b.X, b.Y), b.Z * _scale, bubble);
@@ -70,59 +74,60 @@ internal sealed class BootScreen : IFrameSystem
             renderer.FillCircle(Point(c.X, c.Y), c.Z * _scale, BootTheme.Confetti[i % BootTheme.Confetti.Length]);
         }
 
-        DrawCentredText(renderer, Title, 740, BootTheme.TitleSize, BootTheme.Text, bold: true, shadow: true);
+        DrawCentredText(renderer, Title, 740, Theme.Title, shadow: true);
 
-        DrawButton(renderer, new Vector2(375, 960), PlayLabel);
+        DrawButton(renderer, new Vector2(375, 960), PlayLabel, Theme.PrimaryButton);
 
-        DrawCentredText(renderer, LoadingCaption, 1080, BootTheme.CaptionSize, BootTheme.TextMuted, bold: false, shadow: false);
+        DrawCentredText(renderer, LoadingCaption, 1080, Theme.Caption, shadow: false);
     }
 
     private void DrawEmblem(IRenderer renderer, Vector2 centre)
     {
         var c = Point(centre.X, centre.Y);
-        renderer.FillCircle(c, 215 * _scale, BootTheme.PanelBorder.WithAlpha(0.12f));
-        renderer.FillCircle(c, 180 * _scale, BootTheme.PanelBorder.WithAlpha(0.2f));
-        renderer.FillCircle(c + new Vector2(0, BootTheme.ShadowOffsetY * _scale), 138 * _scale, BootTheme.Shadow);
-        renderer.FillCircle(c, 138 * _scale, BootTheme.PanelBorder);
-        renderer.FillCircle(c, 125 * _scale, BootTheme.Panel);
-        renderer.FillCircle(c, 104 * _scale, BootTheme.Primary);
-        renderer.FillCircle(c, 93 * _scale, BootTheme.PrimaryText);
+        renderer.FillCircle(c, 215 * _scale, Theme.PanelBorder.WithAlpha(0.12f));
+        renderer.FillCircle(c, 180 * _scale, Theme.PanelBorder.WithAlpha(0.2f));
+        renderer.FillCircle(c + new Vector2(0, s_shadowDrop * _scale), 138 * _scale, Theme.Shadow);
+        renderer.FillCircle(c, 138 * _scale, Theme.PanelBorder);
+        renderer.FillCircle(c, 125 * _scale, Theme.Panel);
+        renderer.FillCircle(c, 104 * _scale, Theme.Primary);
+        renderer.FillCircle(c, 93 * _scale, Theme.PrimaryText);
 
         var markSize = 140 * _scale;
         var mark = renderer.MeasureText(EmblemMark, markSize, bold: true);
-        renderer.DrawText(EmblemMark, new Vector2(c.X - (mark.X / 2f), c.Y - (mark.Y / 2f)), markSize, BootTheme.Primary, bold: true);
+        renderer.DrawText(EmblemMark, new Vector2(c.X - (mark.X / 2f), c.Y - (mark.Y / 2f)), markSize, Theme.Primary, bold: true);
     }
 
-    private void DrawButton(IRenderer renderer, Vector2 centre, string label)
+    private void DrawButton(IRenderer renderer, Vector2 centre, string label, ButtonStyle style)
     {
         var width = BootTheme.ButtonWidth * _scale;
-        var height = BootTheme.ButtonHeight * _scale;
+        var height = Theme.ButtonHeight * _scale;
         var c = Point(centre.X, centre.Y);
         var rect = new RectF(c.X - (width / 2f), c.Y - (height / 2f), width, height);
         var radius = height / 2f;
 
-        renderer.FillRoundedRect(rect with { Y = rect.Y + (BootTheme.ShadowOffsetY * _scale) }, radius, BootTheme.Shadow);
-        renderer.FillRoundedRect(rect, radius, BootTheme.Primary);
+        renderer.FillRoundedRect(rect with { Y = rect.Y + (s_shadowDrop * _scale) }, radius, Theme.Shadow);
+        renderer.FillRoundedRect(rect, radius, style.Fill);
         var shine = new RectF(rect.X + (radius * 0.5f), rect.Y + (height * 0.1f), width - radius, height * 0.36f);
-        renderer.FillRoundedRect(shine, shine.Height / 2f, BootTheme.Text.WithAlpha(0.16f));
+        renderer.FillRoundedRect(shine, shine.Height / 2f, Theme.Text.WithAlpha(0.16f));
 
-        var textSize = BootTheme.HeadingSize * _scale;
+        var textSize = style.TextSize * _scale;
         var measured = renderer.MeasureText(label, textSize, bold: true);
-        renderer.DrawText(label, new Vector2(c.X - (measured.X / 2f), c.Y - (measured.Y / 2f)), textSize, BootTheme.PrimaryText, bold: true);
+        renderer.DrawText(label, new Vector2(c.X - (measured.X / 2f), c.Y - (measured.Y / 2f)), textSize, style.Text, bold: true);
     }
 
-    private void DrawCentredText(IRenderer renderer, string text, float centreY, float size, Color32 color, bool bold, bool shadow)
+    private void DrawCentredText(IRenderer renderer, string text, float centreY, TextStyle style, bool shadow)
     {
-        var pixels = size * _scale;
+        var pixels = style.Size * _scale;
+        var bold = style.Bold;
         var measured = renderer.MeasureText(text, pixels, bold);
-        var c = Point(BootTheme.CanvasWidth / 2f, centreY);
+        var c = Point(Theme.ReferenceWidth / 2f, centreY);
         var position = new Vector2(c.X - (measured.X / 2f), c.Y - (measured.Y / 2f));
         if (shadow)
         {
-            renderer.DrawText(text, position + new Vector2(0, BootTheme.ShadowOffsetY * _scale * 0.5f), pixels, BootTheme.Shadow, bold);
+            renderer.DrawText(text, position + new Vector2(0, s_shadowDrop * _scale * 0.5f), pixels, Theme.Shadow, bold);
         }
 
-        renderer.DrawText(text, position, pixels, color, bold);
+        renderer.DrawText(text, position, pixels, style.Color, bold);
     }
 
     private Vector2 Point(float x, float y) => _origin + (new Vector2(x, y) * _scale);

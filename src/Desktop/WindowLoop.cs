@@ -83,7 +83,7 @@ internal static class WindowLoop
             var dt = frame == 0 ? 1f / frameRate : Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(BootTheme.BackgroundBottom.R, BootTheme.BackgroundBottom.G, BootTheme.BackgroundBottom.B, (byte)255));
+            Raylib.ClearBackground(new Color(Theme.BackgroundBottom.R, Theme.BackgroundBottom.G, Theme.BackgroundBottom.B, (byte)255));
             renderer.BeginFrame();
             runtime.Step(dt);
             frame++;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Newtonsoft.Json.Linq;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
@@ -6,20 +5,8 @@ using Tavrin.Host;
 
 namespace Tavrin.Desktop.Tests;
 
-public sealed class HostLinkTests : IDisposable
+public sealed class HostLinkTests : TempFolderTest
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-hostlink-tests", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [Fact]
     public void The_transport_writes_one_line_per_envelope_and_the_ready_line()
     {
@@ -35,7 +22,7 @@ public sealed class HostLinkTests : IDisposable
     [Fact]
     public async Task Lines_are_delivered_in_order_on_the_main_thread_and_the_end_of_input_comes_last()
     {
-        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = _folder });
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
         var seen = new List<string>();
         using var input = new StringReader("first\n\n{\"id\":1}\n");
 
@@ -49,7 +36,7 @@ public sealed class HostLinkTests : IDisposable
     [Fact]
     public async Task The_link_signals_ready_first_answers_an_unreadable_envelope_and_quits_at_the_end_of_input()
     {
-        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = _folder });
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
         using var output = new StringWriter();
         using var input = new StringReader("{\"id\":1,\"messageType\":0}\n");
 
@@ -69,28 +56,9 @@ public sealed class HostLinkTests : IDisposable
     [Fact]
     public async Task The_platform_program_talks_over_its_standard_streams_and_ends_with_its_input()
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
-        Assert.True(File.Exists(program), $"the program was not built beside the tests: {program}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in new[] { program, "--platform", "--headless", "--data-dir", Path.Combine(_folder, "data") })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment.Remove("TAVRIN_DATA_DIR");
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
         var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(s_timeout);
+        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
         try
         {
             Assert.Equal("{\"ready\":true}", await process.StandardOutput.ReadLineAsync(timeout.Token));
@@ -119,7 +87,7 @@ public sealed class HostLinkTests : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not answer within {s_timeout.TotalSeconds} s; standard error:\n{await error}");
+            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using StbImageSharp;
 using Tavrin.Desktop.Audio;
 using Tavrin.Engine.Audio;
 using Tavrin.Engine.Core;
@@ -9,26 +7,15 @@ using Tavrin.Engine.Render;
 namespace Tavrin.Desktop.Tests;
 
 /// <summary>The media demonstration: stepped headless frame by frame, and run in the real window.</summary>
-public sealed class MediaDemoTests : IDisposable
+public sealed class MediaDemoTests : TempFolderTest
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
     private static readonly Color32 s_coin = Color32.FromHex("#FFD23F");
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-media-tests", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
 
     [Fact]
     public void Demo_timeline_fires_its_signals_on_time_bursts_particles_and_plays_its_cues()
     {
         var renderer = new RecordingRenderer { ScreenSize = new(450, 800) };
-        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = _folder, Renderer = renderer, RandomSeed = 1 });
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder, Renderer = renderer, RandomSeed = 1 });
         MediaDemoScene demo;
         using (runtime.Enter())
         {
@@ -81,13 +68,11 @@ public sealed class MediaDemoTests : IDisposable
     [InlineData(true)]
     public async Task Demo_runs_in_the_window_with_or_without_a_sound_device(bool noAudio)
     {
-        Assert.False(
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "DISPLAY is not set: this test opens a real window. Run the tests with `bash scripts/test.sh`, which starts a virtual screen.");
-        var shot = Path.Combine(_folder, "media.png");
-        string[] args = ["--scene", "media", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")];
+        ProgramHarness.RequireDisplay();
+        var shot = Path.Combine(Folder, "media.png");
+        string[] args = ["--scene", "media", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data")];
 
-        var run = await RunProgram(noAudio ? [.. args, "--no-audio"] : args);
+        var run = await ProgramHarness.RunAsync(noAudio ? [.. args, "--no-audio"] : args);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");
         Assert.Equal(string.Empty, run.Output);
@@ -96,54 +81,9 @@ public sealed class MediaDemoTests : IDisposable
         Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
         Assert.True(run.Error.Split('\n').Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal)) <= 1, $"more than one warning:\n{run.Error}");
 
-        var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(shot), ColorComponents.RedGreenBlueAlpha);
-        var coin = 0;
-        for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            if (Math.Abs(image.Data[i] - s_coin.R) < 30 && Math.Abs(image.Data[i + 1] - s_coin.G) < 30 && image.Data[i + 2] < 120)
-            {
-                coin++;
-            }
-        }
+        var coin = Screenshot.Load(shot).Count((r, g, b) => Math.Abs(r - s_coin.R) < 30 && Math.Abs(g - s_coin.G) < 30 && b < 120);
 
         // Only the burst is drawn in this colour (about a second after it, most particles are still unfaded).
         Assert.True(coin > 1500, $"no particle burst in the screenshot: {coin} coin-coloured pixels");
-    }
-
-    private static async Task<(int ExitCode, string Output, string Error)> RunProgram(string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
-        Assert.True(File.Exists(program), $"the program was not built beside the tests: {program}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment.Remove("TAVRIN_DATA_DIR");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(s_timeout);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not end within {s_timeout.TotalSeconds} s; standard error so far:\n{await error}");
-        }
-
-        return (process.ExitCode, await output, await error);
     }
 }

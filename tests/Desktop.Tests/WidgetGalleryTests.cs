@@ -1,26 +1,11 @@
-using System.Diagnostics;
-using StbImageSharp;
-using Tavrin.Engine.Render;
 using Tavrin.Engine.Ui;
 using Tavrin.Engine.Ui.Demo;
 
 namespace Tavrin.Desktop.Tests;
 
 /// <summary>The widget gallery in the real window: the screenshot must show the widgets in the game's colours.</summary>
-public sealed class WidgetGalleryTests : IDisposable
+public sealed class WidgetGalleryTests : TempFolderTest
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-widget-tests", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [Fact]
     public void The_scene_option_takes_the_widget_gallery()
     {
@@ -31,19 +16,17 @@ public sealed class WidgetGalleryTests : IDisposable
     [Fact]
     public async Task The_gallery_renders_in_the_window_and_the_screenshot_shows_its_widgets()
     {
-        Assert.False(
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "DISPLAY is not set: this test opens a real window. Run the tests with `bash scripts/test.sh`, which starts a virtual screen.");
-        var shot = Path.Combine(_folder, "widgets.png");
+        ProgramHarness.RequireDisplay();
+        var shot = Path.Combine(Folder, "widgets.png");
 
-        var run = await RunProgram(["--scene", "widgets", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--no-audio"]);
+        var run = await ProgramHarness.RunAsync(["--scene", "widgets", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data"), "--no-audio"]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");
         Assert.Equal(string.Empty, run.Output);
         Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", run.Error, StringComparison.Ordinal);
 
-        var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = Screenshot.Load(shot);
         Assert.True(image.Height > image.Width, $"not portrait: {image.Width}x{image.Height}");
 
         // Each of these is drawn as a solid area somewhere on the screen: the play button, a right and a
@@ -60,59 +43,8 @@ public sealed class WidgetGalleryTests : IDisposable
             ("coin", Theme.Coins, 0.0005),
         })
         {
-            var count = Count(image, color);
+            var count = image.CountNear(color, tolerance: 6);
             Assert.True(count >= total * share, $"the {name} colour {color} covers {count} pixels of {total}");
         }
-    }
-
-    private static int Count(ImageResult image, Color32 color)
-    {
-        var count = 0;
-        for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            if (Math.Abs(image.Data[i] - color.R) <= 6 && Math.Abs(image.Data[i + 1] - color.G) <= 6 && Math.Abs(image.Data[i + 2] - color.B) <= 6)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    private static async Task<(int ExitCode, string Output, string Error)> RunProgram(string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
-        Assert.True(File.Exists(program), $"the program was not built beside the tests: {program}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment.Remove("TAVRIN_DATA_DIR");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(s_timeout);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not end within {s_timeout.TotalSeconds} s; standard error so far:\n{await error}");
-        }
-
-        return (process.ExitCode, await output, await error);
     }
 }
