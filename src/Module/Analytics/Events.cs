@@ -5,6 +5,11 @@ namespace Tavrin.Analytics;
 /// <summary>The game's tracking component.</summary>
 public sealed class Events : EventsBase
 {
+    private KelvoFirebaseDestination? _destination;
+
+    /// <summary>The tracking plan's event destination, made by the last <see cref="Setup"/>; null before.</summary>
+    public KelvoFirebaseDestination? Destination => _destination;
+
     public override void Setup(
         string? appVersion,
         string? appBuildNumber,
@@ -25,7 +30,8 @@ public sealed class Events : EventsBase
             totalDeviceMemory,
             noopDestination));
 
-        // The tracking plan and its event destination over the bridge (a do-nothing one when
-        // noopDestination is set) are set up here once the tracking layer is part of the game.
+        // The event destination over the bridge; it does nothing when the host's analytics are off. The
+        // tracking plan that feeds it is initialised here once the tracking layer is part of the game.
+        _destination = new KelvoFirebaseDestination(noopDestination, RNBridge);
     }
 }

@@ -1,12 +1,16 @@
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.Analytics;
 
 namespace Tavrin.Analytics;
 
 /// <summary>
 /// The game's analytics component: start-up hands it the hub and the bridge, and the host's build data
-/// sets it up. One live instance: a second one destroys itself when created.
+/// sets it up. One live instance: a second one destroys itself when created. Its static senders post the
+/// resource, player-versus-environment and tournament events to the host as notices through the hub of
+/// the current runtime; before start-up has handed the hub over they drop the event with a warning.
 /// </summary>
 public abstract class EventsBase : Component
 {
@@ -49,6 +53,35 @@ public abstract class EventsBase : Component
         string? totalDeviceMemory,
         bool noopDestination);
 
+    public static void AddResourceEvent(
+        FlowType flowType,
+        ResourceCurrency resourceCurrency,
+        int amount,
+        ItemType itemType,
+        string? itemId,
+        ResourceOrigin resourceOrigin,
+        int resourceBalance,
+        string? orderId,
+        string? gameId) =>
+        Send(new Host.Messages.GameToHost.AddResourceEvent(flowType, resourceCurrency, amount, itemType, itemId, resourceOrigin, resourceBalance, orderId, gameId));
+
+    public static void PveStart(GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+        Send(new Host.Messages.GameToHost.PveStart(gameMode, gameLevelId, gameId, levelNr, liveEventId));
+
+    public static void PveContinue(GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+        Send(new Host.Messages.GameToHost.PveContinue(gameMode, gameLevelId, gameId, levelNr, liveEventId));
+
+    public static void PveFailed(GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, int roundNr, string? liveEventId) =>
+        Send(new Host.Messages.GameToHost.PveFailed(gameMode, duration, gameLevelId, gameId, levelNr, roundNr, liveEventId));
+
+    public static void PveComplete(GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+        Send(new Host.Messages.GameToHost.PveComplete(gameMode, duration, gameLevelId, gameId, levelNr, liveEventId));
+
+    public static void TournamentStart() => Send(new Host.Messages.GameToHost.TournamentStart());
+
+    public static void TournamentComplete(int duration, int matchNr, int placeInTournament, bool boughtContinue, int numPoints, bool isBestRank) =>
+        Send(new Host.Messages.GameToHost.TournamentComplete(duration, matchNr, placeInTournament, boughtContinue, numPoints, isBestRank));
+
     protected override void Awake()
     {
         if (_instance.Get(Runtime) is { IsAlive: true })
@@ -61,6 +94,24 @@ public abstract class EventsBase : Component
         if (_dontDestroyOnLoad)
         {
             Runtime.DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    // Fire and forget: the hub logs a failed send itself.
+    private static void Send(ZemvoMessage message)
+    {
+        if (Runtime.Current is not { } runtime)
+        {
+            return;
+        }
+
+        if (_messageManager.Get(runtime) is { } hub)
+        {
+            hub.SendMessage(message);
+        }
+        else
+        {
+            runtime.Log.LogWarning("EventsBase: no hub yet, " + message.type + " was not sent");
         }
     }
 }

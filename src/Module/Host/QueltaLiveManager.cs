@@ -3,7 +3,9 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
+using Tavrin.Host.PlatformCommunication;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services;
 using Tavrin.Net;
 
 namespace Tavrin.Host;
@@ -21,6 +23,9 @@ public sealed class QueltaLiveManager : Component
         "RUNNING PLATFORM BUILD. If this is unintentional go to playersettings for current platform and remove QUELTA_PLATFORM_BUILD from defined symbols";
 
     public const int KeptLogMessages = 2000;
+
+    /// <summary>The packaged default game-data record, read from the assets folder when no designer text is set.</summary>
+    public const string DefaultGameDataAssetName = "DefaultGameData";
 
     private static readonly RuntimeLocal<QueltaLiveManager?> _instance = new();
 
@@ -41,6 +46,16 @@ public sealed class QueltaLiveManager : Component
     // Built at start-up.
     private MessageManager? _messageManager;
     private ClientManager? _clientManager;
+
+    // The host services, by their row in the start-up order.
+    private IRemoteConfig? _remoteConfig;
+    private IUserGameDataService? _userGameDataService;
+    private IPlatformCommunicationService? _platformCommunicationService;
+    private IServerTimeService? _serverTimeService;
+    private IProfileService? _profileService;
+    private IUserPhotosService? _userPhotosService;
+    private IGameDataService? _gameDataService;
+    private IUserService? _userService;
 
     /// <summary>The game's handler of the host link's calls (required).</summary>
     public PlatformCallbackHandlerBase? PlatformCallbackHandler { get => _platformCallbackHandler; init => _platformCallbackHandler = value; }
@@ -78,8 +93,34 @@ public sealed class QueltaLiveManager : Component
 
     public static int TargetFrameRate => RequireInstance()._targetFrameRate;
 
-    // The host services' locator properties (UserGameDataService, HardCurrencyService, RemoteConfig, ...,
-    // ContentManagementService, and AssetBundleService) join here with their services.
+    // The host services, in the locator's order. Each is read only once start-up has built it. The
+    // properties still missing (AssetBundleService, SkillRatingService, GameSessionService, ...) join here
+    // with their services.
+
+    /// <summary>The store of the player's progress document on the host.</summary>
+    public static IUserGameDataService UserGameDataService => Service(RequireInstance()._userGameDataService, nameof(UserGameDataService));
+
+    /// <summary>The server's clock.</summary>
+    public static IServerTimeService ServerTimeService => Service(RequireInstance()._serverTimeService, nameof(ServerTimeService));
+
+    /// <summary>The host's own screens.</summary>
+    public static IPlatformCommunicationService PlatformCommunicationService =>
+        Service(RequireInstance()._platformCommunicationService, nameof(PlatformCommunicationService));
+
+    /// <summary>The host's loose key-value settings.</summary>
+    public static IRemoteConfig RemoteConfig => Service(RequireInstance()._remoteConfig, nameof(RemoteConfig));
+
+    /// <summary>The host's notice of a new profile photo.</summary>
+    public static IProfileService ProfileService => Service(RequireInstance()._profileService, nameof(ProfileService));
+
+    /// <summary>The user's photos.</summary>
+    public static IUserPhotosService UserPhotosService => Service(RequireInstance()._userPhotosService, nameof(UserPhotosService));
+
+    /// <summary>The game's data records.</summary>
+    public static IGameDataService GameDataService => Service(RequireInstance()._gameDataService, nameof(GameDataService));
+
+    /// <summary>The host's log-out notice.</summary>
+    public static IUserService UserService => Service(RequireInstance()._userService, nameof(UserService));
 
     /// <summary>The running component of the current runtime; read only here.</summary>
     private static QueltaLiveManager? Instance => Runtime.Current is { } runtime ? _instance.Get(runtime) : null;
@@ -132,6 +173,10 @@ public sealed class QueltaLiveManager : Component
         where T : class =>
         reference ?? throw new InvalidOperationException("QueltaLiveManager needs its " + name + " to start.");
 
+    private static T Service<T>(T? service, string name)
+        where T : class =>
+        service ?? throw new InvalidOperationException("QueltaLiveManager has no " + name + ": start-up has not built it.");
+
     private void RunPlatformStartUp()
     {
         // 1. The build.
@@ -178,7 +223,7 @@ public sealed class QueltaLiveManager : Component
             .Initialize(matchupFlow, handler, matchMaker, hub, _cameraHeightPct, _cameraPaddingHorizontalPct);
 
         // 11. The host services.
-        CreateHostServices();
+        CreateHostServices(hub, Require(_debugManager, "debug manager"), _clientManager);
 
         // 12. The remaining hub handlers.
         InstallCallbacks(hub, handler);
@@ -201,28 +246,89 @@ public sealed class QueltaLiveManager : Component
         bridge.NotifyNativeOnReady();
     }
 
-    private static void CreateHostServices()
+    private void CreateHostServices(MessageManager hub, IQueltaDebug log, ClientManager clientManager)
     {
-        // The thirty host services are created here, once each and in this order ("hub" is the hub as
-        // IMessageManager, "callbacks" the same object as IRNMessageCallbacks, "log" the debug manager).
-        // A service that installs a hub handler does so in its constructor, so later ones and step 12 win.
-        //  1 RemoteConfig(callbacks)                          16 SoftCurrencyService(hub, callbacks, log)
-        //  2 UserGameDataService(hub, log)                    17 MatchupDataService(hub, log)
-        //  3 GameSessionService(callbacks, hub, log)          18 UserPhotosService(hub, log)
-        //  4 SkillRatingService(hub, log)                     19 GameDataService(_defaultGameData, remote config, hub)
-        //  5 HardCurrencyService(hub, callbacks, log)         20 TournamentService(hub)
-        //  6 CharacterService(hub, callbacks, log)            21 TavrinLiveEventsService(hub, log, callbacks)
-        //  7 PlatformCommunicationService(hub, log,           22 TavrinTopicService(hub, log, callbacks)
-        //      client manager, callbacks)                     23 LocalNotificationService() + log and hub
-        //  8 CameraService(hub, callbacks, log)               24 LootBoxService(hub, callbacks, log)
-        //  9 AdsService(hub, callbacks, log)                  25 EntitlementService(hub, callbacks, log)
-        // 10 ServerTimeService(hub)                           26 UnlockableService(hub, callbacks)
-        // 11 AudioSettingService(hub, callbacks, log)         27 RankService(hub, callbacks)
-        // 12 InAppPurchaseService(hub, callbacks, log)        28 AvatarService(hub)
-        // 13 GiftService(callbacks)                           29 UserService(callbacks)
-        // 14 ProfileService(callbacks)                        30 ContentManagementService(hub)
+        // The thirty host services, once each and in this order ("hub" is the hub as IMessageManager,
+        // "callbacks" the same object as IRNMessageCallbacks, "log" the debug manager). A service that
+        // installs a hub handler does so in its constructor, so later ones and step 12 win. The rows still
+        // in comments join with their services.
+        IMessageManager messages = hub;
+        IRNMessageCallbacks callbacks = hub;
+
+        //  1 RemoteConfig(callbacks)
+        var remoteConfig = new Services.RemoteConfig(callbacks);
+        _remoteConfig = remoteConfig;
+
+        //  2 UserGameDataService(hub, log)
+        _userGameDataService = new Services.UserGameDataService(messages, log);
+
+        //  3 GameSessionService(callbacks, hub, log)
+        //  4 SkillRatingService(hub, log)
+        //  5 HardCurrencyService(hub, callbacks, log)
+        //  6 CharacterService(hub, callbacks, log)
+
+        //  7 PlatformCommunicationService(hub, log, client manager, callbacks)
+        _platformCommunicationService = new PlatformCommunication.PlatformCommunicationService(messages, log, clientManager, callbacks);
+
+        //  8 CameraService(hub, callbacks, log)
+        //  9 AdsService(hub, callbacks, log)
+
+        // 10 ServerTimeService(hub): its lines go through this locator's log.
+        _serverTimeService = new Services.ServerTimeService(messages);
+
+        // 11 AudioSettingService(hub, callbacks, log)
+        // 12 InAppPurchaseService(hub, callbacks, log)
+        // 13 GiftService(callbacks)
+
+        // 14 ProfileService(callbacks)
+        _profileService = new Services.ProfileService(callbacks);
+
         // 15 QuelbotControllerStub()
+        // 16 SoftCurrencyService(hub, callbacks, log)
+        // 17 MatchupDataService(hub, log)
+
+        // 18 UserPhotosService(hub, log)
+        _userPhotosService = new Services.UserPhotosService(messages, log);
+
+        // 19 GameDataService(_defaultGameData, the remote configuration of row 1, hub)
+        _gameDataService = new Services.GameDataService(DefaultGameDataText(), remoteConfig, messages);
+
+        // 20 TournamentService(hub)
+        // 21 TavrinLiveEventsService(hub, log, callbacks)
+        // 22 TavrinTopicService(hub, log, callbacks)
+        // 23 LocalNotificationService() + log and hub
+        // 24 LootBoxService(hub, callbacks, log)
+        // 25 EntitlementService(hub, callbacks, log)
+        // 26 UnlockableService(hub, callbacks)
+        // 27 RankService(hub, callbacks)
+        // 28 AvatarService(hub)
+
+        // 29 UserService(callbacks)
+        _userService = new Services.UserService(callbacks);
+
+        // 30 ContentManagementService(hub)
         // Then the unlockable service (row 26), the only resettable, is appended to _resettables.
+    }
+
+    // The designer's text, else the packaged default from the assets folder. Without either (a test scene)
+    // the record starts empty, so the host's record alone makes up the game data; that is noted in the
+    // engine log only, as a plain line that is not forwarded to the host.
+    private string DefaultGameDataText()
+    {
+        if (_defaultGameData is { } designer)
+        {
+            return designer.Text;
+        }
+
+        var resources = Runtime.Resources;
+        if (resources.ResolvePath(DefaultGameDataAssetName + ".json") is { } path && File.Exists(path)
+            && resources.LoadText(DefaultGameDataAssetName) is { } packaged)
+        {
+            return packaged.Text;
+        }
+
+        Log.Log("QueltaLiveManager: no default game data (" + DefaultGameDataAssetName + ".json) in the assets folder; the game data starts empty.");
+        return "{}";
     }
 
     private void InstallCallbacks(MessageManager hub, PlatformCallbackHandlerBase handler)
@@ -239,14 +345,13 @@ public sealed class QueltaLiveManager : Component
         hub.OnPlayerForfeit = handler.OnPlayerForfeit;
         hub.OnOpponentForfeit = handler.OnOpponentForfeit;
         hub.OnUserLoggedIn = OnUserLoggedIn;
-
-        // The log-out handling subscribes to the user service's OnUserLoggedOut event once that service
-        // is created in step 11.
+        Service(_userService, nameof(UserService)).OnUserLoggedOut += OnUserLoggedOut;
     }
 
+    // The host's record is merged first, so the game side reads the new game data.
     private void OnUserLoggedIn(UserInfo? userInfo)
     {
-        // The game-data service merges the host's "game" record first, once it is created in step 11.
+        Service(_gameDataService, nameof(GameDataService)).OnUserLoggedIn(userInfo);
         Require(_platformCallbackHandler, "platform callback handler").OnUserLoggedIn(userInfo!);
     }
 

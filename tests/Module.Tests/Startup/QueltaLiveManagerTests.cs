@@ -176,6 +176,21 @@ public sealed class QueltaLiveManagerTests
         }
     }
 
+    [Fact]
+    public void The_L_key_asks_the_host_for_its_home_screen()
+    {
+        var scene = new StartupScene();
+        scene.Start();
+        scene.Host.Recorder.Clear();
+
+        scene.DebugManager.OnKeyPressed(DebugKey.L);
+        scene.Runtime.Step(0.1f);
+
+        Assert.Contains(scene.Host.Recorder.SentEnvelopes, e => e.messageType == MessageType.Message
+            && e.data is { } data && data.Contains("\"type\":\"Home\"", StringComparison.Ordinal)
+            && data.Contains("\"goingStraightIntoMatchup\":false", StringComparison.Ordinal));
+    }
+
     private static void Deliver(StartupScene scene, int id, MessageType kind, string data) =>
         Assert.True(RecordingHostTransport.Deliver(scene.Runtime, id, kind, data));
 }

@@ -240,11 +240,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     }
 
     /// <summary>Asks the host to show its home screen (the L key).</summary>
-    protected virtual void LoadHomeScreen()
-    {
-        // The platform communication service asks the host (LoadHomeScreen(false, 0)) once it is part of the module.
-        ((IQueltaDebug)this).Log(GetType().Name, nameof(LoadHomeScreen), "No platform communication service available");
-    }
+    protected virtual void LoadHomeScreen() => QueltaLiveManager.PlatformCommunicationService.LoadHomeScreen(false, 0);
 
     protected override void Awake()
     {

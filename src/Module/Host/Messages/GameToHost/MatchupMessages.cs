@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Tavrin.Net;
 
 namespace Tavrin.Host.Messages.GameToHost;
@@ -60,10 +61,13 @@ public sealed class GameCanceled : ZemvoMessage
 {
 }
 
-/// <summary>A matchup stage report; <see cref="stage"/> is the name of a <see cref="MatchupFlowStage"/> value.</summary>
+/// <summary>A matchup stage report; <see cref="stage"/> is the name of a <see cref="MatchupFlowStage"/> value.
+/// Its two members come first in the reports of the subclasses too.</summary>
 public class GameNetworkingStageUpdatedBase : ZemvoMessage
 {
+    [JsonProperty(Order = -3)]
     public string? stage;
+    [JsonProperty(Order = -2)]
     public bool partnerIsBot;
 
     public GameNetworkingStageUpdatedBase()

@@ -1,10 +1,9 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Host.Messages.Analytics;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Host.Messages.GameToHost;
 
-// Game-session and player-versus-environment notices.
+// Game-session notices and requests.
 
 /// <summary>A game of the session began.</summary>
 public sealed class GameStart : ZemvoMessage
@@ -55,25 +54,95 @@ public sealed class GameOver : ZemvoMessage
     }
 }
 
-/// <summary>A player-versus-environment game began (analytics).</summary>
-public sealed class PveStart : ZemvoMessage
+/// <summary>The result screen is showing.</summary>
+public sealed class GameResultDisplayed : ZemvoMessage
 {
-    public GameMode gameMode;
-    public string? gameLevelId;
-    public string? gameId;
-    public int levelNr;
-    public string? liveEventId;
+}
 
-    public PveStart()
+/// <summary>The player reached a level.</summary>
+public sealed class LevelUp : ZemvoMessage
+{
+    public int currentLevel;
+
+    public LevelUp()
     {
     }
 
-    public PveStart(GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId)
+    public LevelUp(int currentLevel)
     {
-        this.gameMode = gameMode;
-        this.gameLevelId = gameLevelId;
-        this.gameId = gameId;
-        this.levelNr = levelNr;
-        this.liveEventId = liveEventId;
+        this.currentLevel = currentLevel;
+    }
+}
+
+/// <summary>The player asked for or accepted a rematch.</summary>
+public sealed class RematchPressed : ZemvoMessage
+{
+    public int gameNumberInSession;
+    public RematchType rematchType;
+
+    public RematchPressed()
+    {
+    }
+
+    public RematchPressed(int gameNumberInSession, RematchType rematchType)
+    {
+        this.gameNumberInSession = gameNumberInSession;
+        this.rematchType = rematchType;
+    }
+}
+
+/// <summary>The rematch was cancelled.</summary>
+public sealed class RematchCancel : ZemvoMessage
+{
+    public int gameNumberInSession;
+
+    public RematchCancel()
+    {
+    }
+
+    public RematchCancel(int gameNumberInSession)
+    {
+        this.gameNumberInSession = gameNumberInSession;
+    }
+}
+
+/// <summary>Asks the host for a new match.</summary>
+public sealed class NewGame : ZemvoMessage
+{
+    public JObject? data;
+    public GameLevel? level;
+    public List<string>? excludedOpponentIds;
+    public bool bot;
+
+    public NewGame()
+    {
+    }
+
+    public NewGame(JObject? data, GameLevel? level, List<string>? excludedOpponentIds, bool bot)
+    {
+        this.data = data;
+        this.level = level;
+        this.excludedOpponentIds = excludedOpponentIds;
+        this.bot = bot;
+    }
+}
+
+/// <summary>The game session ended.</summary>
+public sealed class EndGameSession : ZemvoMessage
+{
+}
+
+/// <summary>Asks for the data of a new match; answered by GetNewMatchupGameDataResponse.</summary>
+public sealed class GetNewMatchupGameData : ZemvoMessage
+{
+    public JObject? data;
+
+    public GetNewMatchupGameData()
+    {
+    }
+
+    public GetNewMatchupGameData(JObject? data)
+    {
+        this.data = data;
     }
 }

@@ -3,7 +3,7 @@ using Tavrin.Engine.Json;
 
 namespace Tavrin.Host.Messages.HostAnswers;
 
-/// <summary>The host's answer to LoadAd. The result travels as its integer.</summary>
+/// <summary>The host's answer to LoadAd (the request waits 15000 ms). The result travels as its integer.</summary>
 public sealed class LoadAdResponse : RNResponse
 {
     public LoadAdResult loadAdResult;
@@ -32,7 +32,7 @@ public sealed class LoadAdResponse : RNResponse
     }
 }
 
-/// <summary>The host's answer to ShowAd. The result travels as its integer.</summary>
+/// <summary>The host's answer to ShowAd (the request waits 120000 ms while the advert shows). The result travels as its integer.</summary>
 public sealed class ShowAdResponse : RNResponse
 {
     public ShowAdResult showAdResult;
@@ -58,6 +58,36 @@ public sealed class ShowAdResponse : RNResponse
         }
 
         return new ShowAdResponse((ShowAdResult)result.Value<int>());
+    }
+}
+
+/// <summary>The host's answer to LoadInterstitial.</summary>
+public sealed class LoadInterstitialResponse : RNResponse
+{
+    public bool success;
+
+    public LoadInterstitialResponse()
+    {
+    }
+
+    public LoadInterstitialResponse(bool success)
+    {
+        this.success = success;
+    }
+}
+
+/// <summary>The host's answer to ShowInterstitial (the request waits 120000 ms while the advert shows).</summary>
+public sealed class ShowInterstitialResponse : RNResponse
+{
+    public bool success;
+
+    public ShowInterstitialResponse()
+    {
+    }
+
+    public ShowInterstitialResponse(bool success)
+    {
+        this.success = success;
     }
 }
 

@@ -1,0 +1,128 @@
+using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Json;
+
+namespace Tavrin.Host.Services;
+
+/// <summary>
+/// A small JSON file of an offline service in the persistent data folder. Writes go to a temporary file
+/// beside it that is then renamed over it, so a crash never leaves half a file. A file that cannot be read
+/// or does not hold a JSON object is moved aside (its name with ".bad" added, replacing an older one)
+/// before anything can overwrite it: by the read that finds it, or by the first write of this instance
+/// when no read came first.
+/// </summary>
+public sealed class LocalJsonFile
+{
+    public const string BadSuffix = ".bad";
+    public const string TemporarySuffix = ".tmp";
+
+    // Set once this instance has read the file successfully or written it: its content is then known good.
+    private bool _known;
+
+    public LocalJsonFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = path;
+    }
+
+    /// <summary>The file's path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where a bad file is kept.</summary>
+    public string BadPath => FilePath + BadSuffix;
+
+    public bool Exists => File.Exists(FilePath);
+
+    /// <summary>The path of a file inside the persistent data folder: the folder followed by <paramref name="fileName"/>
+    /// (written with its leading separator, as "/UserGameData.json").</summary>
+    public static string InDataFolder(string persistentDataPath, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(persistentDataPath);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        return persistentDataPath + fileName;
+    }
+
+    /// <summary>Reads the file as a JSON object.</summary>
+    /// <exception cref="LocalDataException">The file cannot be read or does not hold one JSON object; the
+    /// message says why and where the file was kept.</exception>
+    public JObject ReadObject(string reader)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw Fail(reader, "could not be read", exception);
+        }
+
+        try
+        {
+            var value = JsonConventions.ParseObject(text);
+            _known = true;
+            return value;
+        }
+        catch (Exception exception) when (exception is Newtonsoft.Json.JsonException or InvalidCastException)
+        {
+            throw Fail(reader, "does not hold a JSON object", exception);
+        }
+    }
+
+    /// <summary>Replaces the file's content with <paramref name="text"/> through a temporary file and a rename.
+    /// The first write of this instance moves a bad file that no read has seen out of the way first.</summary>
+    /// <exception cref="IOException">The folder or the file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file cannot be written.</exception>
+    public void Write(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!_known && File.Exists(FilePath) && !HoldsObject() && MoveAside() is null)
+        {
+            throw new IOException("The local file " + FilePath + " holds no JSON object and could not be moved aside, so it was not overwritten.");
+        }
+
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temporary = FilePath + TemporarySuffix;
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, FilePath, overwrite: true);
+        _known = true;
+    }
+
+    private bool HoldsObject()
+    {
+        try
+        {
+            JsonConventions.ParseObject(File.ReadAllText(FilePath));
+            return true;
+        }
+        catch (Exception exception) when (exception is Newtonsoft.Json.JsonException or InvalidCastException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private LocalDataException Fail(string reader, string what, Exception cause)
+    {
+        _known = false;
+        var keptAs = MoveAside();
+        var kept = keptAs is null ? " It could not be moved aside and stays where it is." : " It was kept as " + keptAs + ".";
+        return new LocalDataException(reader + " - the local file " + FilePath + " " + what + ": " + cause.Message + kept, FilePath, keptAs, cause);
+    }
+
+    private string? MoveAside()
+    {
+        try
+        {
+            File.Move(FilePath, BadPath, overwrite: true);
+            return BadPath;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using Newtonsoft.Json.Linq;
+using Tavrin.Core.Data;
+using Tavrin.Engine.Json;
+using Tavrin.Host.Records;
+using Tavrin.Host.Services;
+
+namespace Tavrin.Module.Tests.Services;
+
+/// <summary>
+/// The packaged default "game" record. Its readers take the economy, the game configuration, the bot
+/// model, the live-event counts and the Royale loot boxes without checking for absence, and the host's
+/// record cannot remove them, so the default must carry every one of them.
+/// </summary>
+public sealed class DefaultGameDataTests
+{
+    private static readonly Lazy<string> Text = new(() => File.ReadAllText(Path.Combine(FindRepository(), "assets", "DefaultGameData.json")));
+
+    [Fact]
+    public void The_default_record_reads_as_a_complete_game_record()
+    {
+        var data = new GameDataServiceStub(Text.Value).GetData<TavrinGameData>();
+
+        var economy = Assert.IsType<Economy>(data.Economy);
+        var config = data.GameConfig!;
+        var bot = config.BotConfig!;
+        Assert.NotNull(economy.NewPlayerInventory);
+        Assert.NotNull(economy.RoyaleLootBoxes);
+        Assert.NotNull(config.LiveEventConfig);
+        Assert.All(new[] { bot.SuperEasyBotAnswerTime, bot.EasyBotAnswerTime, bot.MediumBotAnswerTime, bot.HardBotAnswerTime }, Assert.NotNull);
+        Assert.All(Enumerable.Range(1, 10), i => Assert.NotNull(typeof(BotConfig).GetProperty("RoyaleMatchOffset" + i)!.GetValue(bot)));
+        Assert.All(Enumerable.Range(1, 10), i => Assert.NotNull(typeof(Economy).GetProperty($"RoyaleWin{i}Reward")!.GetValue(economy)));
+        Assert.True(bot.SuperEasyThreshold > bot.EasyThreshold && bot.EasyThreshold > bot.MediumThreshold);
+        Assert.True(economy.MaxTickets > 0 && economy.TicketRefillIntervalInSeconds > 0);
+        Assert.True(economy.DuelWinReward!.SoftCurrency > 0 && economy.NewPlayerInventory!.Tickets > 0); // reward keys read
+        Assert.NotNull(config.TrophyConfig?.DefaultTopicConfig?.Buckets);
+        Assert.NotNull(config.TrophyConfig!.RoyaleConfig?.Buckets);
+        Assert.NotEmpty(config.TrophyRoadConfig!.Rewards!);
+    }
+
+    [Fact]
+    public void Every_member_of_the_default_record_is_a_member_of_its_record_class()
+    {
+        // A misspelt key would be ignored silently and leave its member at 0.
+        var record = JsonConventions.ParseObject(Text.Value);
+        var unknown = new List<string>();
+        Check(record["Economy"]!, typeof(Economy), "Economy", unknown);
+        Check(record["GameConfig"]!, typeof(Royale.Data.GameConfig), "GameConfig", unknown);
+
+        Assert.Empty(unknown);
+    }
+
+    [Fact]
+    public void Every_product_the_economy_lists_has_its_presentation_data()
+    {
+        var stub = new GameDataServiceStub(Text.Value);
+        var economy = stub.GetData<TavrinGameData>().Economy!;
+        var metadata = stub.GetProductsMetadata<Reward>();
+
+        var listed = typeof(Economy).GetProperties()
+            .Where(p => p.PropertyType == typeof(string) && (p.Name.EndsWith("Products", StringComparison.Ordinal) || p.Name.EndsWith("ProductId", StringComparison.Ordinal)))
+            .SelectMany(p => ((string?)p.GetValue(economy) ?? string.Empty).Split(','))
+            .ToHashSet();
+
+        Assert.NotEmpty(listed);
+        Assert.Empty(listed.Except(metadata.Keys));
+        Assert.All(metadata.Values, m => Assert.NotNull(m.reward));
+    }
+
+    private static void Check(JToken token, Type type, string path, List<string> unknown)
+    {
+        if (token is not JObject value)
+        {
+            return;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            foreach (var property in value.Properties())
+            {
+                Check(property.Value, type.GetGenericArguments()[1], path + "." + property.Name, unknown);
+            }
+
+            return;
+        }
+
+        foreach (var property in value.Properties())
+        {
+            var member = (System.Reflection.MemberInfo?)type.GetProperty(property.Name) ?? type.GetField(property.Name);
+            var memberType = member switch
+            {
+                System.Reflection.PropertyInfo p => p.PropertyType,
+                System.Reflection.FieldInfo f => f.FieldType,
+                _ => null,
+            };
+
+            if (memberType is null)
+            {
+                unknown.Add(path + "." + property.Name);
+                continue;
+            }
+
+            if (memberType == typeof(Reward) || memberType == typeof(PlatformReward))
+            {
+                continue; // read by their own rules
+            }
+
+            var itemType = memberType.IsGenericType && memberType.GetGenericTypeDefinition() == typeof(List<>) ? memberType.GetGenericArguments()[0] : memberType;
+            if (property.Value is JArray items)
+            {
+                foreach (var item in items)
+                {
+                    Check(item, itemType, path + "." + property.Name + "[]", unknown);
+                }
+            }
+            else
+            {
+                Check(property.Value, memberType, path + "." + property.Name, unknown);
+            }
+        }
+    }
+
+    private static string FindRepository()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Tavrin.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository's folder was not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using Newtonsoft.Json.Linq;
+using Tavrin.Core.Data;
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
+using Tavrin.Engine.Logging;
+using Tavrin.Host;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Messages;
+using Tavrin.Host.PlatformCommunication;
+using Tavrin.Host.Records;
+using Tavrin.Host.Services;
+using Tavrin.Module.Tests.Startup;
+using Tavrin.Net;
+
+namespace Tavrin.Module.Tests.Services;
+
+/// <summary>The host services in the start-up order: their places, the locator, log-in and log-out.</summary>
+public sealed class StartupServicesTests
+{
+    [Fact]
+    public void After_start_up_the_locator_answers_each_service_and_the_hub_handlers_belong_to_them()
+    {
+        var scene = new StartupScene();
+        scene.Start();
+
+        using (scene.Runtime.Enter())
+        {
+            Assert.IsType<RemoteConfig>(QueltaLiveManager.RemoteConfig);
+            Assert.IsType<UserGameDataService>(QueltaLiveManager.UserGameDataService);
+            Assert.IsType<PlatformCommunicationService>(QueltaLiveManager.PlatformCommunicationService);
+            Assert.IsType<ServerTimeService>(QueltaLiveManager.ServerTimeService);
+            Assert.IsType<ProfileService>(QueltaLiveManager.ProfileService);
+            Assert.IsType<UserPhotosService>(QueltaLiveManager.UserPhotosService);
+            Assert.IsType<GameDataService>(QueltaLiveManager.GameDataService);
+            Assert.IsType<UserService>(QueltaLiveManager.UserService);
+            var hub = scene.Hub;
+            Assert.Same(QueltaLiveManager.RemoteConfig, hub.OnRemoteConfig.Target);
+            Assert.Same(QueltaLiveManager.UserService, hub.OnUserLoggedOut.Target);
+            Assert.Same(QueltaLiveManager.ProfileService, hub.OnUserPhotoUpdated.Target);
+            Assert.Same(QueltaLiveManager.PlatformCommunicationService, hub.OnShareAppClosed.Target);
+        }
+
+        Assert.Equal(["matchmaker.Init", "debug.Initialize", "handler.Initialize", "ready"], scene.Journal);
+    }
+
+    [Fact]
+    public void A_log_in_merges_the_hosts_game_record_before_the_game_side_reads_it()
+    {
+        var scene = new StartupScene();
+        var handler = new ReadingHandler();
+        using (scene.Runtime.Enter())
+        {
+            new GameObject(scene.Runtime, "Reader").AddComponent(handler);
+        }
+
+        Start(scene, handler, """{"Economy":{"MaxTickets":5,"RoyaleEntryFee":1}}""");
+        var user = new UserInfo { id = "u1", gameData = new GameData { id = "game", data = JsonConventions.ParseObject("""{"Economy":{"MaxTickets":8}}""") } };
+        Assert.True(RecordingHostTransport.Deliver(scene.Runtime, 3, MessageType.Message, RNMessage.UserLoggedIn(user).Encode()));
+
+        Assert.Equal([(8, 1)], handler.Seen);
+    }
+
+    [Fact]
+    public void A_server_time_fallback_writes_its_line_through_the_locators_log()
+    {
+        var scene = new StartupScene();
+        scene.Start();
+        using (scene.Runtime.Enter())
+        {
+            var settled = QueltaLiveManager.ServerTimeService.GetUnixTimestamp();
+            var request = scene.Host.Recorder.SentEnvelopes.Last(e => e.messageType == MessageType.MessageExpectingResponse);
+            Assert.True(RecordingHostTransport.Deliver(scene.Runtime, request.id, MessageType.Response, RNResponse.GetServerTimeResponse(-5).Encode()));
+            scene.Runtime.Step(0.1f);
+
+            Assert.Equal(Engine.Promises.PromiseState.Resolved, settled.State);
+        }
+
+        Assert.Contains(
+            scene.Runtime.Log.Package.GetKept(),
+            e => e.Type == LogType.Error && e.Message == "ServerTimeService:GetUnixTimestamp - " + ServerTimeService.FallbackPayload);
+    }
+
+    [Fact]
+    public void Without_a_designer_text_the_packaged_default_is_read_from_the_assets_folder()
+    {
+        using var assets = new Harness.TempDataFolder();
+        File.WriteAllText(assets.File("DefaultGameData.json"), """{"Economy":{"MaxTickets":3}}""");
+        var handler = new ReadingHandler();
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = assets.Path, AssetsPath = assets.Path, RandomSeed = 1 });
+        EditorUtils.SetQueltaPlatformBuild(runtime, true);
+        using (runtime.Enter())
+        {
+            new GameObject(runtime, "Game").AddComponent(handler);
+            new GameObject(runtime, "Root").AddComponent(new QueltaLiveManager
+            {
+                PlatformCallbackHandler = handler,
+                AnalyticsEvents = new GameObject(runtime, "Events").AddComponent(new TestEvents([])),
+                MatchMaker = new GameObject(runtime, "MatchMaker").AddComponent(new TestMatchMaker([])),
+                DebugManager = new GameObject(runtime, "Debug").AddComponent(new TestDebugManager([])),
+            });
+        }
+
+        Assert.True(RecordingHostTransport.Deliver(runtime, 1, MessageType.Message, RNMessage.UserLoggedIn(new UserInfo()).Encode()));
+
+        Assert.Equal([(3, 0)], handler.Seen);
+    }
+
+    private static void Start(StartupScene scene, PlatformCallbackHandlerBase handler, string defaultGameData)
+    {
+        using (scene.Runtime.Enter())
+        {
+            scene.Root.AddComponent(new QueltaLiveManager
+            {
+                PlatformCallbackHandler = handler,
+                AnalyticsEvents = scene.Events,
+                MatchMaker = scene.MatchMaker,
+                DebugManager = scene.DebugManager,
+                DefaultGameData = new TextAsset("DefaultGameData", defaultGameData),
+            });
+        }
+    }
+
+    /// <summary>A game side that reads the typed game data when the log-in reaches it.</summary>
+    private sealed class ReadingHandler : PlatformCallbackHandlerBase
+    {
+        public List<(int MaxTickets, int RoyaleEntryFee)> Seen { get; } = [];
+
+        public override void OnUserLoggedIn(UserInfo userInfo)
+        {
+            var economy = QueltaLiveManager.GameDataService.GetData<TavrinGameData>().Economy!;
+            Seen.Add((economy.MaxTickets, economy.RoyaleEntryFee));
+        }
+
+        public override void Initialize()
+        {
+        }
+
+        public override IEnumerator LoadHome()
+        {
+            yield break;
+        }
+
+        public override IEnumerator LoadGame()
+        {
+            yield break;
+        }
+
+        public override IEnumerator GameInit(InitialData initialData, MatchMakingInfo matchMakingInfo, List<IOnlinePlayer> connectedPlayers)
+        {
+            yield break;
+        }
+
+        public override void StartPlaying()
+        {
+        }
+
+        public override IEnumerator TearDown()
+        {
+            yield break;
+        }
+
+        public override void OnPlayerForfeit(ForfeitReason forfeitReason)
+        {
+        }
+
+        public override void OnOpponentForfeit(ForfeitReason forfeitReason)
+        {
+        }
+    }
+}
