@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
+using Tavrin.Engine.Ui;
 using Tavrin.Engine.Render;
 using Tavrin.Host;
 using Tavrin.Host.Diagnostics;
@@ -168,6 +169,19 @@ public sealed class DebugManagerTests : IDisposable
         Assert.Equal(
             ["<color=#00FF00>Singleplayer mode active</color>", "<color=#00FF00>Starting Matchup Flow for Host...</color>"],
             _fixture.Logged(LogType.Log).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void The_keyboard_keys_of_the_frame_reach_the_debug_manager()
+    {
+        var manager = AddDebugManager();
+        var keyboard = new UiTestDriver(_fixture.Runtime);
+
+        keyboard.PressKey(Key.Digit1);
+        keyboard.PressKey(Key.H);
+
+        var request = Assert.Single(manager.Started);
+        Assert.Equal(("Host", true), (request.matchMakingInfo!.role, request.matchMakingInfo.singlePlayer));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Routines;
+using Tavrin.Engine.Ui;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
@@ -118,6 +119,29 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     /// frame's updates); the key is acted on in this frame's update, in the fixed order H, C, L, 1, 2, I, D.
     /// </summary>
     public void OnKeyPressed(DebugKey key) => _pressedKeys |= 1 << (int)key;
+
+    // The keyboard's keys of this frame, where the program has one (a headless run has none).
+    private static readonly (Key Key, DebugKey Debug)[] KeyboardKeys =
+    [
+        (Key.H, DebugKey.H), (Key.C, DebugKey.C), (Key.L, DebugKey.L), (Key.Digit1, DebugKey.Alpha1),
+        (Key.Digit2, DebugKey.Alpha2), (Key.I, DebugKey.I), (Key.D, DebugKey.D),
+    ];
+
+    private void ReadKeyboard()
+    {
+        if (Runtime.GetSystem<InputSystem>() is not { } input)
+        {
+            return;
+        }
+
+        foreach (var (key, debugKey) in KeyboardKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                OnKeyPressed(debugKey);
+            }
+        }
+    }
 
     // The two Log lines are reached through IQueltaDebug: on the component, Log is the engine log.
     void IQueltaDebug.Log(string type, string name, string payload)
@@ -259,6 +283,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
 
     protected override void Update()
     {
+        ReadKeyboard();
         var pressed = _pressedKeys;
         _pressedKeys = 0;
         if (pressed != 0)
