@@ -3,8 +3,8 @@ using Tavrin.Engine.Logging;
 namespace Tavrin.Engine.Audio;
 
 /// <summary>
-/// Loads clips from files. WAVE is decoded; OGG is not supported in this build and, like a missing or
-/// unreadable file, gives a silent clip and a warning. Nothing here throws for a bad file.
+/// Loads clips from files: ".ogg" as Ogg Vorbis, anything else as WAVE. A missing or unreadable file gives a
+/// silent clip and a warning. Nothing here throws for a bad file.
 /// </summary>
 public static class AudioClipLoader
 {
@@ -18,14 +18,14 @@ public static class AudioClipLoader
             return AudioClip.Silent(name);
         }
 
-        if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
-        {
-            log?.LogWarning($"Audio: OGG clips are not supported: {path} (silent)");
-            return AudioClip.Silent(name);
-        }
-
         try
         {
+            if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                using var stream = File.OpenRead(path);
+                return OggFile.Read(stream, name);
+            }
+
             return WavFile.Read(File.ReadAllBytes(path), name);
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)

@@ -8,6 +8,8 @@ namespace Tavrin.Engine.Tests.Audio;
 
 public sealed class AudioClipTests
 {
+    private static readonly string SineFixture = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "sine440.ogg");
+
     public static TheoryData<ushort, int, bool> Formats => new()
     {
         { 1, 8, false },
@@ -71,22 +73,63 @@ public sealed class AudioClipTests
 
     [Theory]
     [InlineData("missing.wav", "not found")]
-    [InlineData("theme.ogg", "OGG clips are not supported")]
+    [InlineData("missing.ogg", "not found")]
     [InlineData("broken.wav", "could not be read")]
+    [InlineData("broken.ogg", "could not be read")]
+    [InlineData("truncated.ogg", "could not be read")]
     public void Unloadable_file_is_a_silent_clip_with_a_warning(string file, string warning)
     {
         var folder = Directory.CreateTempSubdirectory("tavrin-audio-");
         try
         {
-            File.WriteAllText(Path.Combine(folder.FullName, "theme.ogg"), "OggS");
             File.WriteAllText(Path.Combine(folder.FullName, "broken.wav"), "RIFF");
+            File.WriteAllText(Path.Combine(folder.FullName, "broken.ogg"), "OggS");
+            var ogg = File.ReadAllBytes(SineFixture);
+            File.WriteAllBytes(Path.Combine(folder.FullName, "truncated.ogg"), ogg[..(ogg.Length / 2)]);
             using var test = new TestRuntime();
+            var path = Path.Combine(folder.FullName, file);
 
-            var clip = AudioClipLoader.Load(Path.Combine(folder.FullName, file), test.Runtime.Log);
+            var clip = AudioClipLoader.Load(path, test.Runtime.Log);
 
             Assert.True(clip.IsPlaceholder);
             Assert.Equal(0, clip.Samples);
-            Assert.Contains(warning, Assert.Single(test.Logged(LogType.Warning)).Message, StringComparison.Ordinal);
+            var message = Assert.Single(test.Logged(LogType.Warning)).Message;
+            Assert.Contains(warning, message, StringComparison.Ordinal);
+            Assert.Contains(path, message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Ogg_file_in_the_assets_decodes_to_its_sine()
+    {
+        var folder = Directory.CreateTempSubdirectory("tavrin-audio-");
+        try
+        {
+            // 0.25 s of a 440 Hz sine at half scale, mono, 22050 Hz, encoded at low quality.
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "audio"));
+            File.Copy(SineFixture, Path.Combine(folder.FullName, "audio", "sine.ogg"));
+            using var test = new TestRuntime(new RuntimeOptions { AssetsPath = folder.FullName, PersistentDataPath = folder.FullName });
+
+            var clip = AudioSystem.For(test.Runtime).Clips.Get("sine");
+
+            Assert.False(clip.IsPlaceholder);
+            Assert.Equal(("sine", 1, 22050), (clip.Name, clip.Channels, clip.Frequency));
+            Assert.InRange(clip.Length, 0.24f, 0.26f);
+            var peak = 0f;
+            var crossings = 0;
+            for (var i = 0; i < clip.Data.Length; i++)
+            {
+                peak = Math.Max(peak, Math.Abs(clip.Data[i]));
+                crossings += i > 0 && (clip.Data[i - 1] < 0f) != (clip.Data[i] < 0f) ? 1 : 0;
+            }
+
+            Assert.InRange(peak, 0.4f, 0.6f);
+            Assert.InRange(crossings, 200, 240);
+            Assert.Empty(test.Logged(LogType.Warning));
         }
         finally
         {
