@@ -36,14 +36,14 @@ public sealed partial class Promise
                 item,
                 () =>
                 {
-                    if (--remaining == 0 && result._state == PromiseState.Pending)
+                    if (--remaining == 0 && result.State == PromiseState.Pending)
                     {
                         result.Resolve();
                     }
                 },
                 exception =>
                 {
-                    if (result._state == PromiseState.Pending)
+                    if (result.State == PromiseState.Pending)
                     {
                         result.Reject(exception);
                     }
@@ -115,14 +115,14 @@ public sealed partial class Promise
                 item,
                 () =>
                 {
-                    if (result._state == PromiseState.Pending)
+                    if (result.State == PromiseState.Pending)
                     {
                         result.Resolve();
                     }
                 },
                 exception =>
                 {
-                    if (result._state == PromiseState.Pending)
+                    if (result.State == PromiseState.Pending)
                     {
                         result.Reject(exception);
                     }

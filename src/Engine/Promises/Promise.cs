@@ -14,14 +14,7 @@ public sealed partial class Promise : IPromise
 
     private static readonly Promise _resolvedPromise = CreateResolved();
 
-    private PromiseState _state;
-    private Exception? _rejection;
-
-    // Most promises get exactly one pair of handlers; only further pairs need a list.
-    private bool _hasFirstHandlers;
-    private Action? _firstResolved;
-    private Action<Exception>? _firstRejected;
-    private List<(Action? Resolved, Action<Exception>? Rejected)>? _moreHandlers;
+    private PromiseCore<Action> _core;
 
     /// <summary>
     /// Raised for a rejection that reaches <c>Done</c> without a handler, or for an exception thrown by a
@@ -30,7 +23,7 @@ public sealed partial class Promise : IPromise
     /// </summary>
     public static event EventHandler<PromiseExceptionEventArgs>? UnhandledException;
 
-    public PromiseState State => _state;
+    public PromiseState State => _core.State;
 
     /// <summary>An already resolved promise (a shared instance: a settled promise never changes).</summary>
     public static IPromise Resolved() => _resolvedPromise;
@@ -46,36 +39,22 @@ public sealed partial class Promise : IPromise
     /// <exception cref="InvalidOperationException">The promise has already settled.</exception>
     public void Resolve()
     {
-        if (_state != PromiseState.Pending)
-        {
-            throw new InvalidOperationException(
-                $"Attempt to resolve a promise that is already in state: {_state}, a promise can only be resolved when it is still in state: Pending");
-        }
-
-        _state = PromiseState.Resolved;
-        RunHandlers();
+        _core.MarkResolved();
+        _core.RunHandlers(default(NoValue));
     }
 
     /// <exception cref="InvalidOperationException">The promise has already settled.</exception>
     public void Reject(Exception exception)
     {
-        ArgumentNullException.ThrowIfNull(exception);
-        if (_state != PromiseState.Pending)
-        {
-            throw new InvalidOperationException(
-                $"Attempt to reject a promise that is already in state: {_state}, a promise can only be rejected when it is still in state: Pending");
-        }
-
-        _state = PromiseState.Rejected;
-        _rejection = exception;
-        RunHandlers();
+        _core.MarkRejected(exception);
+        _core.RunHandlers(default(NoValue));
     }
 
     public IPromise Then(Action onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise();
-        AddHandlers(() => RunThenResolve(onResolved, next), next.Reject);
+        AddHandlers(() => next.Settle(PromiseStep.Run(onResolved)), next.Reject);
         return next;
     }
 
@@ -84,7 +63,9 @@ public sealed partial class Promise : IPromise
         ArgumentNullException.ThrowIfNull(onResolved);
         ArgumentNullException.ThrowIfNull(onRejected);
         var next = new Promise();
-        AddHandlers(() => RunThenResolve(onResolved, next), exception => RunThenResolve(onRejected, exception, next));
+        AddHandlers(
+            () => next.Settle(PromiseStep.Run(onResolved)),
+            exception => next.Settle(PromiseStep.Run(onRejected, exception)));
         return next;
     }
 
@@ -92,23 +73,7 @@ public sealed partial class Promise : IPromise
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise();
-        AddHandlers(
-            () =>
-            {
-                IPromise inner;
-                try
-                {
-                    inner = onResolved() ?? throw new InvalidOperationException(NoPromiseReturned);
-                }
-                catch (Exception exception)
-                {
-                    next.Reject(exception);
-                    return;
-                }
-
-                Link(inner, next);
-            },
-            next.Reject);
+        AddHandlers(() => next.Follow(PromiseStep.Start(onResolved, out var inner), inner), next.Reject);
         return next;
     }
 
@@ -116,23 +81,7 @@ public sealed partial class Promise : IPromise
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise<TOut>();
-        AddHandlers(
-            () =>
-            {
-                IPromise<TOut> inner;
-                try
-                {
-                    inner = onResolved() ?? throw new InvalidOperationException(NoPromiseReturned);
-                }
-                catch (Exception exception)
-                {
-                    next.Reject(exception);
-                    return;
-                }
-
-                Promise<TOut>.Link(inner, next);
-            },
-            next.Reject);
+        AddHandlers(() => next.Follow(PromiseStep.Start(onResolved, out var inner), inner), next.Reject);
         return next;
     }
 
@@ -140,7 +89,7 @@ public sealed partial class Promise : IPromise
     {
         ArgumentNullException.ThrowIfNull(onRejected);
         var next = new Promise();
-        AddHandlers(next.Resolve, exception => RunThenResolve(onRejected, exception, next));
+        AddHandlers(next.Resolve, exception => next.Settle(PromiseStep.Run(onRejected, exception)));
         return next;
     }
 
@@ -149,21 +98,8 @@ public sealed partial class Promise : IPromise
         ArgumentNullException.ThrowIfNull(onComplete);
         var next = new Promise();
         AddHandlers(
-            () => RunThenResolve(onComplete, next),
-            exception =>
-            {
-                try
-                {
-                    onComplete();
-                }
-                catch (Exception thrown)
-                {
-                    next.Reject(thrown);
-                    return;
-                }
-
-                next.Reject(exception);
-            });
+            () => next.Settle(PromiseStep.Run(onComplete)),
+            exception => next.Reject(PromiseStep.Run(onComplete) ?? exception));
         return next;
     }
 
@@ -172,7 +108,7 @@ public sealed partial class Promise : IPromise
     public void Done(Action onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        AddHandlers(() => RunReported(onResolved), ReportRejection);
+        AddHandlers(() => PromiseStep.Report(this, PromiseStep.Run(onResolved)), ReportRejection);
     }
 
     public void Done(Action onResolved, Action<Exception> onRejected)
@@ -180,36 +116,13 @@ public sealed partial class Promise : IPromise
         ArgumentNullException.ThrowIfNull(onResolved);
         ArgumentNullException.ThrowIfNull(onRejected);
         AddHandlers(
-            () => RunReported(onResolved),
-            exception =>
-            {
-                try
-                {
-                    onRejected(exception);
-                }
-                catch (Exception thrown)
-                {
-                    ReportUnhandled(this, thrown);
-                }
-            });
+            () => PromiseStep.Report(this, PromiseStep.Run(onResolved)),
+            exception => PromiseStep.Report(this, PromiseStep.Run(onRejected, exception)));
     }
 
     /// <summary>Raises <see cref="UnhandledException"/>.</summary>
     internal static void ReportUnhandled(object? sender, Exception exception) =>
         UnhandledException?.Invoke(sender, new PromiseExceptionEventArgs(exception));
-
-    /// <summary>Settles <paramref name="next"/> as <paramref name="inner"/> settles.</summary>
-    internal static void Link(IPromise inner, Promise next)
-    {
-        if (inner is Promise promise)
-        {
-            promise.AddHandlers(next.Resolve, next.Reject);
-        }
-        else
-        {
-            inner.Then(next.Resolve, next.Reject);
-        }
-    }
 
     /// <summary>Attaches raw handlers to any promise, without creating a chained promise where possible.</summary>
     internal static void Subscribe(IPromise promise, Action onResolved, Action<Exception> onRejected)
@@ -224,27 +137,33 @@ public sealed partial class Promise : IPromise
         }
     }
 
-    internal void AddHandlers(Action? onResolved, Action<Exception>? onRejected)
-    {
-        switch (_state)
-        {
-            case PromiseState.Resolved:
-                onResolved?.Invoke();
-                return;
-            case PromiseState.Rejected:
-                onRejected?.Invoke(_rejection!);
-                return;
-        }
+    internal void AddHandlers(Action? onResolved, Action<Exception>? onRejected) =>
+        _core.Add(onResolved, onRejected, default(NoValue));
 
-        if (!_hasFirstHandlers)
+    /// <summary>Resolves, or rejects with <paramref name="error"/> when a continuation threw one.</summary>
+    internal void Settle(Exception? error)
+    {
+        if (error is null)
         {
-            _hasFirstHandlers = true;
-            _firstResolved = onResolved;
-            _firstRejected = onRejected;
+            Resolve();
         }
         else
         {
-            (_moreHandlers ??= []).Add((onResolved, onRejected));
+            Reject(error);
+        }
+    }
+
+    /// <summary>Settles as <paramref name="inner"/> does, or rejects with <paramref name="error"/> when the
+    /// continuation that was to return it failed.</summary>
+    internal void Follow(Exception? error, IPromise inner)
+    {
+        if (error is null)
+        {
+            Subscribe(inner, Resolve, Reject);
+        }
+        else
+        {
+            Reject(error);
         }
     }
 
@@ -255,87 +174,11 @@ public sealed partial class Promise : IPromise
         return promise;
     }
 
-    private static void RunThenResolve(Action action, Promise next)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception exception)
-        {
-            next.Reject(exception);
-            return;
-        }
-
-        next.Resolve();
-    }
-
-    private static void RunThenResolve(Action<Exception> action, Exception argument, Promise next)
-    {
-        try
-        {
-            action(argument);
-        }
-        catch (Exception exception)
-        {
-            next.Reject(exception);
-            return;
-        }
-
-        next.Resolve();
-    }
-
-    private void RunReported(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception exception)
-        {
-            ReportUnhandled(this, exception);
-        }
-    }
-
     private void ReportRejection(Exception exception) => ReportUnhandled(this, exception);
 
-    private void RunHandlers()
+    /// <summary>A promise without a value calls its resolve handlers with nothing.</summary>
+    private readonly struct NoValue : IResolvedCall<Action>
     {
-        if (!_hasFirstHandlers)
-        {
-            return;
-        }
-
-        var firstResolved = _firstResolved;
-        var firstRejected = _firstRejected;
-        var more = _moreHandlers;
-        _hasFirstHandlers = false;
-        _firstResolved = null;
-        _firstRejected = null;
-        _moreHandlers = null;
-
-        var resolved = _state == PromiseState.Resolved;
-        Invoke(firstResolved, firstRejected, resolved);
-        if (more is null)
-        {
-            return;
-        }
-
-        foreach (var (onResolved, onRejected) in more)
-        {
-            Invoke(onResolved, onRejected, resolved);
-        }
-    }
-
-    private void Invoke(Action? onResolved, Action<Exception>? onRejected, bool resolved)
-    {
-        if (resolved)
-        {
-            onResolved?.Invoke();
-        }
-        else
-        {
-            onRejected?.Invoke(_rejection!);
-        }
+        public void Invoke(Action onResolved) => onResolved();
     }
 }

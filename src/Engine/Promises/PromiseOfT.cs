@@ -7,16 +7,10 @@ namespace Tavrin.Engine.Promises;
 /// </summary>
 public sealed class Promise<T> : IPromise<T>
 {
-    private PromiseState _state;
+    private PromiseCore<Action<T>> _core;
     private T _value = default!;
-    private Exception? _rejection;
 
-    private bool _hasFirstHandlers;
-    private Action<T>? _firstResolved;
-    private Action<Exception>? _firstRejected;
-    private List<(Action<T>? Resolved, Action<Exception>? Rejected)>? _moreHandlers;
-
-    public PromiseState State => _state;
+    public PromiseState State => _core.State;
 
     /// <summary>A new promise already resolved with <paramref name="value"/>.</summary>
 #pragma warning disable CA1000 // The factories belong to the promise type they create.
@@ -36,40 +30,29 @@ public sealed class Promise<T> : IPromise<T>
     }
 #pragma warning restore CA1000
 
+    /// <summary>Hands the value to the resolve handlers.</summary>
+    private ValueCall Outcome => new(_value);
+
     /// <exception cref="InvalidOperationException">The promise has already settled.</exception>
     public void Resolve(T value)
     {
-        if (_state != PromiseState.Pending)
-        {
-            throw new InvalidOperationException(
-                $"Attempt to resolve a promise that is already in state: {_state}, a promise can only be resolved when it is still in state: Pending");
-        }
-
-        _state = PromiseState.Resolved;
+        _core.MarkResolved();
         _value = value;
-        RunHandlers();
+        _core.RunHandlers(Outcome);
     }
 
     /// <exception cref="InvalidOperationException">The promise has already settled.</exception>
     public void Reject(Exception exception)
     {
-        ArgumentNullException.ThrowIfNull(exception);
-        if (_state != PromiseState.Pending)
-        {
-            throw new InvalidOperationException(
-                $"Attempt to reject a promise that is already in state: {_state}, a promise can only be rejected when it is still in state: Pending");
-        }
-
-        _state = PromiseState.Rejected;
-        _rejection = exception;
-        RunHandlers();
+        _core.MarkRejected(exception);
+        _core.RunHandlers(Outcome);
     }
 
     public IPromise Then(Action<T> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise();
-        AddHandlers(value => RunThenResolve(onResolved, value, next), next.Reject);
+        AddHandlers(value => next.Settle(PromiseStep.Run(onResolved, value)), next.Reject);
         return next;
     }
 
@@ -79,8 +62,8 @@ public sealed class Promise<T> : IPromise<T>
         ArgumentNullException.ThrowIfNull(onRejected);
         var next = new Promise();
         AddHandlers(
-            value => RunThenResolve(onResolved, value, next),
-            exception => RunThenResolve(onRejected, exception, next));
+            value => next.Settle(PromiseStep.Run(onResolved, value)),
+            exception => next.Settle(PromiseStep.Run(onRejected, exception)));
         return next;
     }
 
@@ -88,23 +71,7 @@ public sealed class Promise<T> : IPromise<T>
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise();
-        AddHandlers(
-            value =>
-            {
-                IPromise inner;
-                try
-                {
-                    inner = onResolved(value) ?? throw new InvalidOperationException(Promise.NoPromiseReturned);
-                }
-                catch (Exception exception)
-                {
-                    next.Reject(exception);
-                    return;
-                }
-
-                Promise.Link(inner, next);
-            },
-            next.Reject);
+        AddHandlers(value => next.Follow(PromiseStep.Start(onResolved, value, out var inner), inner), next.Reject);
         return next;
     }
 
@@ -112,23 +79,7 @@ public sealed class Promise<T> : IPromise<T>
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         var next = new Promise<TOut>();
-        AddHandlers(
-            value =>
-            {
-                IPromise<TOut> inner;
-                try
-                {
-                    inner = onResolved(value) ?? throw new InvalidOperationException(Promise.NoPromiseReturned);
-                }
-                catch (Exception exception)
-                {
-                    next.Reject(exception);
-                    return;
-                }
-
-                Promise<TOut>.Link(inner, next);
-            },
-            next.Reject);
+        AddHandlers(value => next.Follow(PromiseStep.Start(onResolved, value, out var inner), inner), next.Reject);
         return next;
     }
 
@@ -146,23 +97,7 @@ public sealed class Promise<T> : IPromise<T>
         }
 
         var next = new Promise<TOut>();
-        AddHandlers(
-            value =>
-            {
-                TOut mapped;
-                try
-                {
-                    mapped = transform(value);
-                }
-                catch (Exception exception)
-                {
-                    next.Reject(exception);
-                    return;
-                }
-
-                next.Resolve(mapped);
-            },
-            next.Reject);
+        AddHandlers(value => next.Settle(PromiseStep.Call(transform, value, out var mapped), mapped), next.Reject);
         return next;
     }
 
@@ -170,7 +105,7 @@ public sealed class Promise<T> : IPromise<T>
     {
         ArgumentNullException.ThrowIfNull(onRejected);
         var next = new Promise();
-        AddHandlers(_ => next.Resolve(), exception => RunThenResolve(onRejected, exception, next));
+        AddHandlers(_ => next.Resolve(), exception => next.Settle(PromiseStep.Run(onRejected, exception)));
         return next;
     }
 
@@ -180,21 +115,7 @@ public sealed class Promise<T> : IPromise<T>
         var next = new Promise<T>();
         AddHandlers(
             next.Resolve,
-            exception =>
-            {
-                T recovered;
-                try
-                {
-                    recovered = onRejected(exception);
-                }
-                catch (Exception thrown)
-                {
-                    next.Reject(thrown);
-                    return;
-                }
-
-                next.Resolve(recovered);
-            });
+            exception => next.Settle(PromiseStep.Call(onRejected, exception, out var recovered), recovered));
         return next;
     }
 
@@ -203,34 +124,8 @@ public sealed class Promise<T> : IPromise<T>
         ArgumentNullException.ThrowIfNull(onComplete);
         var next = new Promise<T>();
         AddHandlers(
-            value =>
-            {
-                try
-                {
-                    onComplete();
-                }
-                catch (Exception thrown)
-                {
-                    next.Reject(thrown);
-                    return;
-                }
-
-                next.Resolve(value);
-            },
-            exception =>
-            {
-                try
-                {
-                    onComplete();
-                }
-                catch (Exception thrown)
-                {
-                    next.Reject(thrown);
-                    return;
-                }
-
-                next.Reject(exception);
-            });
+            value => next.Settle(PromiseStep.Run(onComplete), value),
+            exception => next.Reject(PromiseStep.Run(onComplete) ?? exception));
         return next;
     }
 
@@ -239,27 +134,16 @@ public sealed class Promise<T> : IPromise<T>
     public void Done(Action<T> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        AddHandlers(value => RunReported(onResolved, value), ReportRejection);
+        AddHandlers(value => PromiseStep.Report(this, PromiseStep.Run(onResolved, value)), ReportRejection);
     }
 
     public void Done(Action<T> onResolved, Action<Exception> onRejected)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
         ArgumentNullException.ThrowIfNull(onRejected);
-        AddHandlers(value => RunReported(onResolved, value), exception => RunReported(onRejected, exception));
-    }
-
-    /// <summary>Settles <paramref name="next"/> as <paramref name="inner"/> settles.</summary>
-    internal static void Link(IPromise<T> inner, Promise<T> next)
-    {
-        if (inner is Promise<T> promise)
-        {
-            promise.AddHandlers(next.Resolve, next.Reject);
-        }
-        else
-        {
-            inner.Then(next.Resolve, next.Reject);
-        }
+        AddHandlers(
+            value => PromiseStep.Report(this, PromiseStep.Run(onResolved, value)),
+            exception => PromiseStep.Report(this, PromiseStep.Run(onRejected, exception)));
     }
 
     /// <summary>Attaches raw handlers to any promise, without creating a chained promise where possible.</summary>
@@ -275,97 +159,43 @@ public sealed class Promise<T> : IPromise<T>
         }
     }
 
-    internal void AddHandlers(Action<T>? onResolved, Action<Exception>? onRejected)
-    {
-        switch (_state)
-        {
-            case PromiseState.Resolved:
-                onResolved?.Invoke(_value);
-                return;
-            case PromiseState.Rejected:
-                onRejected?.Invoke(_rejection!);
-                return;
-        }
+    internal void AddHandlers(Action<T>? onResolved, Action<Exception>? onRejected) =>
+        _core.Add(onResolved, onRejected, Outcome);
 
-        if (!_hasFirstHandlers)
+    /// <summary>Resolves with <paramref name="value"/>, or rejects with <paramref name="error"/> when the
+    /// continuation that was to produce the value threw one.</summary>
+    internal void Settle(Exception? error, T value)
+    {
+        if (error is null)
         {
-            _hasFirstHandlers = true;
-            _firstResolved = onResolved;
-            _firstRejected = onRejected;
+            Resolve(value);
         }
         else
         {
-            (_moreHandlers ??= []).Add((onResolved, onRejected));
+            Reject(error);
         }
     }
 
-    private static void RunThenResolve<TArgument>(Action<TArgument> action, TArgument argument, Promise next)
+    /// <summary>Settles as <paramref name="inner"/> does, or rejects with <paramref name="error"/> when the
+    /// continuation that was to return it failed.</summary>
+    internal void Follow(Exception? error, IPromise<T> inner)
     {
-        try
+        if (error is null)
         {
-            action(argument);
+            Subscribe(inner, Resolve, Reject);
         }
-        catch (Exception exception)
+        else
         {
-            next.Reject(exception);
-            return;
-        }
-
-        next.Resolve();
-    }
-
-    private void RunReported<TArgument>(Action<TArgument> action, TArgument argument)
-    {
-        try
-        {
-            action(argument);
-        }
-        catch (Exception exception)
-        {
-            Promise.ReportUnhandled(this, exception);
+            Reject(error);
         }
     }
 
     private void ReportRejection(Exception exception) => Promise.ReportUnhandled(this, exception);
 
-    private void RunHandlers()
+    /// <summary>Calls a resolve handler with the value.</summary>
+    private readonly struct ValueCall(T value) : IResolvedCall<Action<T>>
     {
-        if (!_hasFirstHandlers)
-        {
-            return;
-        }
-
-        var firstResolved = _firstResolved;
-        var firstRejected = _firstRejected;
-        var more = _moreHandlers;
-        _hasFirstHandlers = false;
-        _firstResolved = null;
-        _firstRejected = null;
-        _moreHandlers = null;
-
-        var resolved = _state == PromiseState.Resolved;
-        Invoke(firstResolved, firstRejected, resolved);
-        if (more is null)
-        {
-            return;
-        }
-
-        foreach (var (onResolved, onRejected) in more)
-        {
-            Invoke(onResolved, onRejected, resolved);
-        }
-    }
-
-    private void Invoke(Action<T>? onResolved, Action<Exception>? onRejected, bool resolved)
-    {
-        if (resolved)
-        {
-            onResolved?.Invoke(_value);
-        }
-        else
-        {
-            onRejected?.Invoke(_rejection!);
-        }
+        public void Invoke(Action<T> onResolved) => onResolved(value);
     }
 }
 
