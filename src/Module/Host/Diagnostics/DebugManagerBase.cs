@@ -121,6 +121,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     public void OnKeyPressed(DebugKey key) => _pressedKeys |= 1 << (int)key;
 
     // The keyboard's keys of this frame, where the program has one (a headless run has none).
+    [SharedReadOnly]
     private static readonly (Key Key, DebugKey Debug)[] KeyboardKeys =
     [
         (Key.H, DebugKey.H), (Key.C, DebugKey.C), (Key.L, DebugKey.L), (Key.Digit1, DebugKey.Alpha1),
