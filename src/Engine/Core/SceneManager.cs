@@ -151,9 +151,24 @@ public sealed class SceneManager
             return;
         }
 
+        // Operations asked for during this frame wait for the next one; the others run in order.
         var frame = _runtime.Time.FrameCount;
-        var ready = _pending.FindAll(p => p.RequestedAtFrame < frame);
-        _pending.RemoveAll(p => p.RequestedAtFrame < frame);
+        var ready = new List<SceneOperation>();
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var operation = _pending[i];
+            if (operation.RequestedAtFrame < frame)
+            {
+                ready.Add(operation);
+            }
+            else
+            {
+                _pending[kept++] = operation;
+            }
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var operation in ready)
         {
             if (operation.IsLoad)

@@ -132,3 +132,37 @@ public sealed class SceneTests
     {
     }
 }
+
+public sealed class SceneOrderTests
+{
+    [Fact]
+    public void Operations_run_in_the_order_asked_and_those_asked_during_a_frame_wait_for_the_next()
+    {
+        using var t = new TestRuntime();
+        var built = new List<string>();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            t.Runtime.Scenes.Register(name, _ =>
+            {
+                built.Add(name);
+                if (name == "A")
+                {
+                    // Asked for while the end-of-frame pass runs: it waits for the next frame.
+                    t.Runtime.Scenes.LoadSceneAsync("C");
+                }
+            });
+        }
+
+        var a = t.Runtime.Scenes.LoadSceneAsync("A");
+        var b = t.Runtime.Scenes.LoadSceneAsync("B");
+        var unloadA = t.Runtime.Scenes.UnloadSceneAsync("A");
+
+        t.Step();
+        Assert.Equal(["A", "B"], built);
+        Assert.True(a.IsDone && b.IsDone && unloadA.IsDone && !unloadA.Failed);
+        Assert.False(t.Runtime.Scenes.IsLoaded("A"));
+
+        t.Step();
+        Assert.Equal(["A", "B", "C"], built);
+    }
+}
