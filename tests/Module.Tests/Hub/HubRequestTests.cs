@@ -79,6 +79,30 @@ public sealed class HubRequestTests : IDisposable
         Assert.IsAssignableFrom<Newtonsoft.Json.JsonException>(Outcome(promise).Error);
     }
 
+    private sealed class BrokenLink : IHostTransport
+    {
+        public void Send(string envelope) => throw new IOException("the host's pipe is closed");
+
+        public void NotifyReady()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_link_that_fails_to_carry_a_message_rejects_it_and_says_so_in_the_log()
+    {
+        HostTransport.Set(_fixture.Runtime, new BrokenLink());
+
+        Exception? noticeError = null;
+        Exception? requestError = null;
+        _fixture.Hub.SendMessage(new AskSomething()).Catch(e => noticeError = e);
+        _fixture.Hub.SendMessage<SpendHardCurrencyResponse>(new AskSomething(), 15000).Catch(e => requestError = e);
+
+        Assert.IsType<IOException>(noticeError);
+        Assert.IsType<IOException>(requestError);
+        Assert.Equal(2, _fixture.Logged(Tavrin.Engine.Logging.LogType.Exception).Count(e => e.Message.Contains("the host's pipe is closed", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void No_answer_in_time_rejects_with_the_bridge_time_out()
     {

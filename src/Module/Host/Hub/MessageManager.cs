@@ -385,6 +385,8 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
         }
         catch (Exception exception)
         {
+            // Nobody waits on a notice: a link that failed to carry it is logged, not only rejected.
+            Log.LogException(exception);
             result.Reject(exception);
             return result;
         }
@@ -405,6 +407,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
         }
         catch (Exception exception)
         {
+            Log.LogException(exception);
             result.Reject(exception);
             return result;
         }
