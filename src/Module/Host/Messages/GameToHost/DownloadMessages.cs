@@ -47,8 +47,8 @@ public sealed class AssetBundleDownloadStart : ZemvoMessage
     }
 }
 
-/// <summary>What a bundle's download reports when it ends, well or not.</summary>
-public abstract class AssetBundleDownloadReport : ZemvoMessage
+/// <summary>One bundle's download ended.</summary>
+public sealed class AssetBundleDownloadComplete : ZemvoMessage
 {
     public int id;
     public string? bundleName;
@@ -57,11 +57,11 @@ public abstract class AssetBundleDownloadReport : ZemvoMessage
     public float downloadProgress;
     public int retryNumber;
 
-    protected AssetBundleDownloadReport()
+    public AssetBundleDownloadComplete()
     {
     }
 
-    protected AssetBundleDownloadReport(int id, string? bundleName, bool cached, float downloadTime, float downloadProgress, int retryNumber)
+    public AssetBundleDownloadComplete(int id, string? bundleName, bool cached, float downloadTime, float downloadProgress, int retryNumber)
     {
         this.id = id;
         this.bundleName = bundleName;
@@ -72,28 +72,27 @@ public abstract class AssetBundleDownloadReport : ZemvoMessage
     }
 }
 
-/// <summary>One bundle's download ended.</summary>
-public sealed class AssetBundleDownloadComplete : AssetBundleDownloadReport
-{
-    public AssetBundleDownloadComplete()
-    {
-    }
-
-    public AssetBundleDownloadComplete(int id, string? bundleName, bool cached, float downloadTime, float downloadProgress, int retryNumber)
-        : base(id, bundleName, cached, downloadTime, downloadProgress, retryNumber)
-    {
-    }
-}
-
 /// <summary>One bundle's download failed.</summary>
-public sealed class AssetBundleDownloadFailed : AssetBundleDownloadReport
+public sealed class AssetBundleDownloadFailed : ZemvoMessage
 {
+    public int id;
+    public string? bundleName;
+    public bool cached;
+    public float downloadTime;
+    public float downloadProgress;
+    public int retryNumber;
+
     public AssetBundleDownloadFailed()
     {
     }
 
     public AssetBundleDownloadFailed(int id, string? bundleName, bool cached, float downloadTime, float downloadProgress, int retryNumber)
-        : base(id, bundleName, cached, downloadTime, downloadProgress, retryNumber)
     {
+        this.id = id;
+        this.bundleName = bundleName;
+        this.cached = cached;
+        this.downloadTime = downloadTime;
+        this.downloadProgress = downloadProgress;
+        this.retryNumber = retryNumber;
     }
 }
