@@ -66,6 +66,31 @@ public sealed class DefaultGameDataTests
         Assert.All(metadata.Values, m => Assert.NotNull(m.reward));
     }
 
+    public static TheoryData<string, Func<TavrinGameData, object?>, object?> RecordRules => new()
+    {
+        // A record, how its reader sees a member, the value it must see.
+        { """{"Economy":{"RoyaleLootBoxes":{}}}""", d => Ids(d.Economy!.RoyaleLootBoxes!, "LootBoxId"), ",brainy,brainy,brainy,brainy,genius,genius,genius,genius,royale" },
+        { """{"Economy":{"RoyaleLootBoxes":{"Round3Rank":"wisdom"}}}""", d => Ids(d.Economy!.RoyaleLootBoxes!, "Rank"), ",brainy,wisdom,brainy,brainy,genius,genius,genius,genius,royale" },
+        { """{"Economy":{"RoyaleContinuePriceInHardCurrency":9,"RoyalContinuePriceInHardCurrency":4}}""", d => d.Economy!.RoyalContinuePriceInHardCurrency, 4 },
+        { """{"GameConfig":{"TrophyConfig":{"TrophyBonusConfig":{"StreakTrophies":2.5}}}}""", d => d.GameConfig!.TrophyConfig!.TrophyBonusConfig!.StreakTrophies, 2.5f },
+        { """{"GameConfig":{"TrophyConfig":{"RoyaleConfig":{"Buckets":[{"RangeEnd":99,"LoseRound10Amount":-3,"WinAmount":12}]}}}}""", d => d.GameConfig!.TrophyConfig!.RoyaleConfig!.Buckets![0].LoseRound10Amount + d.GameConfig.TrophyConfig.RoyaleConfig.Buckets[0].WinAmount, 9 },
+        { """{"GameConfig":{"TrophyConfig":{"TopicConfigs":{"animals":{"Buckets":[{"WinAmount":7}]}}}}}""", d => d.GameConfig!.TrophyConfig!.TopicConfigs!["animals"].Buckets![0].WinAmount, 7 },
+        { """{"Economy":{"DuelWinReward":{"Tickets":3},"DuelLoseReward":{"tickets":3}}}""", d => (d.Economy!.DuelWinReward!.Tickets, d.Economy.DuelLoseReward!.Tickets), (3, 3) },
+        { """{"Economy":{"MaxTickets":5,"NotAMember":1}}""", d => (d.Economy!.MaxTickets, d.Economy.HomeStoreProducts, d.GameConfig), (5, (string?)null, (Royale.Data.GameConfig?)null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordRules))]
+    public void The_records_read_by_member_name_with_their_defaults(string record, Func<TavrinGameData, object?> read, object? expected)
+    {
+        var data = new GameDataServiceStub(record).GetData<TavrinGameData>();
+
+        Assert.Equal(expected, read(data));
+    }
+
+    private static string Ids(RoyaleLootBoxes boxes, string suffix) =>
+        string.Join(",", Enumerable.Range(1, 10).Select(i => (string?)typeof(RoyaleLootBoxes).GetProperty("Round" + i + suffix)!.GetValue(boxes)));
+
     private static void Check(JToken token, Type type, string path, List<string> unknown)
     {
         if (token is not JObject value)
