@@ -2,7 +2,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 
 namespace Tavrin.Analytics;
 

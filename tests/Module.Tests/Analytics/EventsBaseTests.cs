@@ -1,7 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Module.Tests.Hub;
 using Tavrin.Module.Tests.Startup;
 

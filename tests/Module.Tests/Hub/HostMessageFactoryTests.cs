@@ -41,7 +41,7 @@ public sealed class HostMessageFactoryTests
     [Fact]
     public void A_factory_built_message_decodes_back_to_its_class_with_the_same_text()
     {
-        var built = RNMessage.SpendSoftCurrency(40, Tavrin.Host.Messages.Analytics.ResourceOrigin.Duel, Tavrin.Host.Messages.Analytics.ItemType.Powerups, "bulb", "o1");
+        var built = RNMessage.SpendSoftCurrency(40, Quelta.Analytics.ResourceOrigin.Duel, Quelta.Analytics.ItemType.Powerups, "bulb", "o1");
 
         var decoded = Assert.IsType<SpendSoftCurrency>(RNMessage.Decode(built.Encode()));
 

@@ -4,7 +4,7 @@ using Tavrin.Engine.Logging;
 using Tavrin.Host;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
 using Tavrin.Net;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Newtonsoft.Json.Linq;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Messages.GameAnswers;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;

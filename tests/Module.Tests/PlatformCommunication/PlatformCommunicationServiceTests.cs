@@ -1,6 +1,6 @@
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.PlatformCommunication;
 using Tavrin.Host.Records;
 using Tavrin.Module.Tests.Hub;

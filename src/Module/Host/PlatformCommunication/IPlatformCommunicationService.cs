@@ -1,5 +1,5 @@
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Host.PlatformCommunication;

@@ -1,7 +1,7 @@
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Records;
 using Tavrin.Net;
 

@@ -1,4 +1,4 @@
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 
 namespace Tavrin.Host.Records;
 

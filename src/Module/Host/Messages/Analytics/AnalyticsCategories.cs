@@ -1,4 +1,4 @@
-namespace Tavrin.Host.Messages.Analytics;
+namespace Quelta.Analytics;
 
 // The analytics categories that go with every currency or item change and with the host's analytics
 // events. All travel as the value's name, spelled as declared here.

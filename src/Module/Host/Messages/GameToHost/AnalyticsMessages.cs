@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 
 namespace Tavrin.Host.Messages.GameToHost;
 

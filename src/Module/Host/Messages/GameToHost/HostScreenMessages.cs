@@ -1,4 +1,4 @@
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Host.Messages.GameToHost;

@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Host.Messages.Analytics;
+using Quelta.Analytics;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 
