@@ -12,7 +12,10 @@ public interface IPelionService
     /// <summary>Opens a connection; without a fixed region the region list follows instead of the region.</summary>
     bool Connect(PelionConnectRequest request, IPelionServiceSink sink);
 
-    /// <summary>Opens a new connection and takes back this user's seat in the named room.</summary>
+    /// <summary>
+    /// Opens a new connection and takes back this user's seat in the named room: a <see cref="ServiceEvent.JoinedRoom"/>
+    /// follows (a <see cref="ServiceEvent.Connected"/> before it is optional), or a <see cref="ServiceEvent.JoinRoomFailed"/>.
+    /// </summary>
     bool ReconnectAndRejoin(PelionConnectRequest request, string roomName, IPelionServiceSink sink);
 
     /// <summary>Ends the connection; a <see cref="ServiceEvent.Disconnected"/> with the client-logic cause follows.</summary>

@@ -630,7 +630,9 @@ public sealed class PelionClient : IFrameSystem
         CurrentRoom = room;
         _lastRoomName = state.Name;
         _rejoining = false;
-        if (State == ClientState.Joining)
+
+        // A rejoin may report the room without a separate word on the connection itself.
+        if (State is ClientState.Joining or ClientState.Connecting)
         {
             State = ClientState.Joined;
         }

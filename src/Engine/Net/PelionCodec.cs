@@ -8,8 +8,8 @@ namespace Tavrin.Engine.Net;
 /// <summary>Writes a registered custom object whole into bytes.</summary>
 public delegate byte[] SerializeMethod(object customObject);
 
-/// <summary>Reads a registered custom object back from the bytes its serializer wrote; throws when they do not decode.</summary>
-public delegate object DeserializeMethod(byte[] serializedCustomObject);
+/// <summary>Reads a registered custom object back from the bytes its serializer wrote; throws (or returns null) when they do not decode.</summary>
+public delegate object? DeserializeMethod(byte[] serializedCustomObject);
 
 /// <summary>A value that cannot be written, or bytes that do not decode.</summary>
 public sealed class PelionCodecException : Exception

@@ -128,12 +128,18 @@ public sealed class PelionCodecTests
     [InlineData("0D6500000000", "code 101 is not registered")]
     [InlineData("0D640100000007", "does not decode")]
     [InlineData("0D640200000001FF", "decoded to Other")]
+    [InlineData("0D6403000000000000", "decoded to null")]
     [InlineData("0B02000000010000006100010000006100", "comes twice")]
     [InlineData("0C01000000000000", "not a primitive")]
     public void Bytes_that_do_not_decode_are_refused_with_a_reason(string hex, string reason)
     {
         var codec = new PelionCodec();
-        codec.RegisterType(typeof(Point), 100, _ => [], bytes => bytes.Length == 1 ? throw new FormatException("bad point") : bytes[1] == 0xFF ? new Other() : new Point(bytes[0], bytes[1]));
+        codec.RegisterType(typeof(Point), 100, _ => [], bytes => bytes.Length switch
+        {
+            1 => throw new FormatException("bad point"),
+            3 => null,
+            _ => bytes[1] == 0xFF ? new Other() : new Point(bytes[0], bytes[1]),
+        });
 
         var error = Assert.Throws<PelionCodecException>(() => codec.Decode(Convert.FromHexString(hex)));
 

@@ -1,3 +1,4 @@
+using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
 
@@ -209,5 +210,86 @@ public sealed class SeatTests
         Assert.True(b.Client.ReconnectAndRejoin());
         world.Step();
         Assert.True(b.Client.InRoom);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rejoin_reported_with_or_without_a_connected_event_puts_the_client_in_the_room(bool connectedFirst)
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        var client = PelionClient.For(runtime);
+        var service = new ScriptedService { ConnectedOnRejoin = connectedFirst };
+        client.Service = service;
+        client.Settings.FixedRegion = "eu";
+        Assert.True(client.ConnectUsingSettings());
+        runtime.Step(LoopbackWorld.Dt);
+        Assert.True(client.JoinOrCreateRoom("game-1", LoopbackWorld.DuelRoom));
+        runtime.Step(LoopbackWorld.Dt);
+        service.Sink!.Post(new ServiceEvent.Disconnected(DisconnectCause.ServerTimeout));
+        runtime.Step(LoopbackWorld.Dt);
+        Assert.False(client.IsConnected);
+
+        Assert.True(client.ReconnectAndRejoin());
+        runtime.Step(LoopbackWorld.Dt);
+
+        Assert.Equal(ClientState.Joined, client.State);
+        Assert.True(client.InRoom);
+        Assert.True(client.IsConnectedAndReady);
+    }
+
+    /// <summary>A service that answers every request at once in the plainest way, to show what the client needs of one.</summary>
+    private sealed class ScriptedService : IPelionService
+    {
+        public bool ConnectedOnRejoin { get; init; }
+
+        public IPelionServiceSink? Sink { get; private set; }
+
+        public bool Connect(PelionConnectRequest request, IPelionServiceSink sink)
+        {
+            Sink = sink;
+            sink.Post(new ServiceEvent.Connected("user-1"));
+            sink.Post(new ServiceEvent.ConnectedToMaster());
+            return true;
+        }
+
+        public bool ReconnectAndRejoin(PelionConnectRequest request, string roomName, IPelionServiceSink sink)
+        {
+            Sink = sink;
+            if (ConnectedOnRejoin)
+            {
+                sink.Post(new ServiceEvent.Connected("user-1"));
+            }
+
+            sink.Post(new ServiceEvent.JoinedRoom(Room(roomName), 1));
+            return true;
+        }
+
+        public void Disconnect() => Sink?.Post(new ServiceEvent.Disconnected(DisconnectCause.DisconnectByClientLogic));
+
+        public bool PingRegions(IReadOnlyList<string> regionCodes) => false;
+
+        public bool JoinOrCreateRoom(string roomName, RoomOptions options)
+        {
+            Sink!.Post(new ServiceEvent.JoinedRoom(Room(roomName), 1));
+            return true;
+        }
+
+        public bool LeaveRoom(bool becomeInactive) => false;
+
+        public bool SetRoomProperties(IReadOnlyDictionary<string, byte[]?> changes) => false;
+
+        public bool SendCall(RpcTarget target, int viewId, string methodName, byte[] payload) => false;
+
+        public void Flush()
+        {
+        }
+
+        public void Service()
+        {
+        }
+
+        private static PelionRoomState Room(string name) =>
+            new(name, 2, false, 15000, 15000, 1, [new PelionPlayerState(1, "user-1", string.Empty, IsInactive: false)], new Dictionary<string, byte[]>());
     }
 }
