@@ -74,7 +74,8 @@ public sealed class Animator : Component, IDirectorStepped, ITimelineListener
     /// <summary>The parameter calls and state requests made, oldest first.</summary>
     public IReadOnlyList<AnimatorCall> Calls => _calls;
 
-    public string? CurrentStateName => _state?.Name;
+    /// <summary>The state playing; before the first frame, the default state that the animator will enter.</summary>
+    public string? CurrentStateName => (_entered ? _state : DefaultState())?.Name;
 
     public event Action<Animator, string>? StateEntered;
 
@@ -129,6 +130,12 @@ public sealed class Animator : Component, IDirectorStepped, ITimelineListener
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
     {
         _ = layer;
+        if (!_entered)
+        {
+            // Not stepped yet: the default state it is about to enter, at its start.
+            return DefaultState() is { } next ? new AnimatorStateInfo(next.Name, 0f, (float)next.Length, next.Loop) : default;
+        }
+
         return _state is null
             ? default
             : new AnimatorStateInfo(_state.Name, NormalizedTime(), (float)_state.Length, _state.Loop);
@@ -225,8 +232,7 @@ public sealed class Animator : Component, IDirectorStepped, ITimelineListener
             return;
         }
 
-        var state = _controller.DefaultState is { } name ? _controller.FindState(name) : null;
-        state ??= _controller.States.Count > 0 ? _controller.States[0] : null;
+        var state = DefaultState();
         if (state is null)
         {
             _entered = true;
@@ -234,6 +240,17 @@ public sealed class Animator : Component, IDirectorStepped, ITimelineListener
         }
 
         Enter(state, 0f);
+    }
+
+    private AnimatorState? DefaultState()
+    {
+        if (_controller is null)
+        {
+            return null;
+        }
+
+        var state = _controller.DefaultState is { } name ? _controller.FindState(name) : null;
+        return state ?? (_controller.States.Count > 0 ? _controller.States[0] : null);
     }
 
     private void Enter(AnimatorState state, float normalizedTime)

@@ -134,23 +134,39 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once, on top of whatever this source plays: one-shots overlap.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => StartOneShot(clip, volumeScale);
+
+    /// <summary>Plays a one-shot and returns its voice (null when nothing plays), so its player can stop it again.</summary>
+    internal AudioVoice? StartOneShot(AudioClip? clip, float volumeScale)
     {
         if (clip is null)
         {
             Log.LogWarning($"AudioSource on '{Name}': PlayOneShot was given no clip");
-            return;
+            return null;
         }
 
         if (!IsActiveAndEnabled)
         {
             Log.LogWarning($"AudioSource on '{Name}': cannot play while disabled");
-            return;
+            return null;
         }
 
         var voice = new AudioVoice(this, clip, oneShot: true, Math.Clamp(volumeScale, 0f, 1f));
         _oneShots.Add(voice);
         System.Start(voice);
+        return voice;
+    }
+
+    /// <summary>True while the one-shot still plays (or is paused) on this source.</summary>
+    internal bool IsOneShotPlaying(AudioVoice voice) => _oneShots.Contains(voice);
+
+    /// <summary>Stops one one-shot; the others and the main clip play on.</summary>
+    internal void StopOneShot(AudioVoice voice)
+    {
+        if (_oneShots.Remove(voice))
+        {
+            System.Remove(voice);
+        }
     }
 
     /// <summary>Stops the main clip and every one-shot; the position goes back to 0.</summary>

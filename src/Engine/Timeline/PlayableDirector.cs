@@ -33,6 +33,7 @@ public enum DirectorUpdateMode
 public sealed class PlayableDirector : Component, IDirectorStepped, ITimelineListener
 {
     private readonly TimelineCursor _cursor = new();
+    private readonly List<AudioVoice> _cueVoices = [];
     private int _version;
     private int _advancingVersion = -1;
 
@@ -161,13 +162,17 @@ public sealed class PlayableDirector : Component, IDirectorStepped, ITimelineLis
         }
     }
 
-    /// <summary>Stops and rewinds to 0 without firing any signal; raises <see cref="Stopped"/> when it was playing or paused.</summary>
+    /// <summary>
+    /// Stops and rewinds to 0 without firing any signal, silencing the audio cues it started; raises
+    /// <see cref="Stopped"/> when it was playing or paused.
+    /// </summary>
     public void Stop()
     {
         var wasRunning = State != PlayState.Stopped;
         State = PlayState.Stopped;
         _cursor.Place(0d);
         _version++;
+        StopCueVoices();
         if (wasRunning)
         {
             Invoke(Stopped);
@@ -246,9 +251,10 @@ public sealed class PlayableDirector : Component, IDirectorStepped, ITimelineLis
 
     void ITimelineListener.OnAudioCue(TimelineAudioCue cue)
     {
-        if (_advancingVersion == _version)
+        if (_advancingVersion == _version && TimelineEvents.PlayCue(this, AudioOutput, cue) is { } voice)
         {
-            TimelineEvents.PlayCue(this, AudioOutput, cue);
+            _cueVoices.RemoveAll(v => !v.Source.IsOneShotPlaying(v));
+            _cueVoices.Add(voice);
         }
     }
 
@@ -271,6 +277,16 @@ public sealed class PlayableDirector : Component, IDirectorStepped, ITimelineLis
     }
 
     protected internal override void OnDestroy() => DirectorSystem.For(Runtime).Remove(this);
+
+    private void StopCueVoices()
+    {
+        foreach (var voice in _cueVoices)
+        {
+            voice.Source.StopOneShot(voice);
+        }
+
+        _cueVoices.Clear();
+    }
 
     private void Invoke(Action<PlayableDirector>? handler) => TimelineEvents.Raise(this, handler, this);
 }

@@ -26,7 +26,7 @@ internal static class TimelineEvents
     }
 
     /// <summary>Plays an audio cue as a one-shot on <paramref name="output"/>, or on the host object's source (added when missing).</summary>
-    public static void PlayCue(Component host, AudioSource? output, TimelineAudioCue cue)
+    public static AudioVoice? PlayCue(Component host, AudioSource? output, TimelineAudioCue cue)
     {
         var source = output ?? host.GetComponent<AudioSource>();
         if (source is null)
@@ -35,7 +35,7 @@ internal static class TimelineEvents
             source.OutputAudioMixerGroup = AudioSystem.For(host.Runtime).Mixer.EffectsGroup;
         }
 
-        source.PlayOneShot(AudioSystem.For(host.Runtime).Clips.Get(cue.Clip), cue.Volume);
+        return source.StartOneShot(AudioSystem.For(host.Runtime).Clips.Get(cue.Clip), cue.Volume);
     }
 
     public static void Raise<T>(Component host, Action<T>? handler, T argument)

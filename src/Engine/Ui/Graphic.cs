@@ -11,14 +11,22 @@ namespace Tavrin.Engine.Ui;
 public abstract class Graphic : Tavrin.Engine.Core.Component
 {
     private RectTransform? _rectTransform;
+    private float _alpha = 1f;
 
     public Color32 Color { get; set; } = Color32.White;
 
-    /// <summary>The colour's alpha as 0..1.</summary>
+    /// <summary>
+    /// The colour's alpha as 0..1. Reading it back gives the value last set here exactly (the colour keeps it
+    /// to a 255th), so code that moves the alpha by small steps each frame does not stall or drift.
+    /// </summary>
     public float Alpha
     {
-        get => Color.A / 255f;
-        set => Color = Color.WithAlphaSet(value);
+        get => Color32.ToByte(_alpha) == Color.A ? _alpha : Color.A / 255f;
+        set
+        {
+            _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            Color = Color.WithAlphaSet(_alpha);
+        }
     }
 
     /// <summary>Whether it catches the pointer.</summary>

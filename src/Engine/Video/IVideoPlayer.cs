@@ -72,6 +72,7 @@ public interface IVideoPlayer
 
     event Action<IVideoPlayer, string>? ErrorReceived;
 
+    /// <summary>Prepares the clip at <see cref="Url"/>; a player prepared already starts over and is prepared again.</summary>
     void Prepare();
 
     /// <summary>Plays; an unprepared player prepares first and starts once ready.</summary>

@@ -19,7 +19,24 @@ public abstract class VideoPlayerBase : Component, IVideoPlayer
     private int _startFrame = -1;
     private VideoClipInfo _info;
 
-    public string? Url { get; set; }
+    /// <summary>The clip address. Changing it releases the clip that was prepared (it must be prepared again).</summary>
+    public string? Url
+    {
+        get;
+        set
+        {
+            if (string.Equals(field, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            field = value;
+            if (IsPrepared || _preparing || IsPlaying || IsPaused)
+            {
+                Release();
+            }
+        }
+    }
 
     public VideoSource Source { get; set; } = VideoSource.Url;
 
@@ -80,9 +97,16 @@ public abstract class VideoPlayerBase : Component, IVideoPlayer
     public void Prepare()
     {
         OnCall("Prepare");
-        if (IsPrepared || _preparing)
+        if (_preparing)
         {
             return;
+        }
+
+        if (IsPrepared)
+        {
+            // Prepared already (a pooled player given the clip it last had): prepare it afresh from the
+            // start, so the prepared event comes again.
+            Release();
         }
 
         if (string.IsNullOrEmpty(Url))
@@ -121,6 +145,11 @@ public abstract class VideoPlayerBase : Component, IVideoPlayer
     public void Stop()
     {
         OnCall("Stop");
+        Release();
+    }
+
+    private void Release()
+    {
         IsPlaying = false;
         IsPaused = false;
         IsPrepared = false;

@@ -74,6 +74,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Show"));
     }
 
+    [Fact]
+    public void Before_its_first_frame_it_reports_the_default_state_so_it_can_be_restarted_at_an_offset()
+    {
+        var (animator, _) = CreateSlot();
+        var entered = new List<string>();
+        animator.StateEntered += (_, state) => entered.Add(state);
+
+        // Restarting the current state at a random offset, as a component does when it starts.
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Idle"));
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.Play(info.Name, 0, 0.25f);
+        _test.Step(1, 0.1f);
+
+        Assert.Equal(["Idle"], entered);
+        Assert.Equal(0.35f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
+    }
+
     public static TheoryData<AnimatorParameterType, float, AnimatorCondition, bool> Conditions => new()
     {
         { AnimatorParameterType.Bool, 1f, If("p"), true },

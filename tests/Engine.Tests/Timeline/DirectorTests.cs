@@ -250,6 +250,25 @@ public sealed class DirectorTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_director_silences_the_cues_it_started_and_nothing_else()
+    {
+        // A counting sound authored as a timeline: a long cue that must end when its director stops.
+        var asset = new TimelineAsset("counter", 30d).AddAudioCue(0d, GeneratedClips.MusicLobby);
+        var director = CreateDirector(asset);
+        var source = director.GameObject.AddComponent<AudioSource>();
+        director.Play();
+        _test.Step(2, 0.1f);
+        var clips = AudioSystem.For(_test.Runtime).Clips;
+        source.PlayOneShot(clips.Get(GeneratedClips.Click1));
+        Assert.Equal(2, source.Voices.Count);
+
+        director.Stop();
+
+        var left = Assert.Single(source.Voices);
+        Assert.Equal(GeneratedClips.Click1, left.Clip.Name);
+    }
+
+    [Fact]
     public void Game_time_directors_follow_the_time_scale_and_unscaled_ones_do_not()
     {
         var asset = new TimelineAsset("t", 10d);

@@ -126,6 +126,53 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(1f / 3f, patches[4].Uvs.Min(uv => uv.X), 4);
     }
 
+    // Start alpha, step added each frame, frames -> alpha reached.
+    [Theory]
+    [InlineData(0f, 0.001f, 10, 0.01f)]
+    [InlineData(0.2f, 2f / 60f, 15, 0.7f)]
+    [InlineData(1f, -0.0015f, 100, 0.85f)]
+    public void Alpha_moved_by_small_steps_each_frame_adds_up_exactly(float start, float step, int frames, float reached)
+    {
+        var image = UiBuilder.CreateNode(_ui.Root, "Rays").Place(AnchorPreset.Center, 0, 0, 100, 100).GameObject.AddComponent<Image>();
+        image.Alpha = start;
+
+        for (var i = 0; i < frames; i++)
+        {
+            image.Alpha += step;
+        }
+
+        Assert.Equal(reached, image.Alpha, 4);
+        Assert.Equal(Color32.ToByte(image.Alpha), image.Color.A);
+
+        // A colour set from outside wins over the kept value.
+        image.Color = image.Color with { A = 51 };
+        Assert.Equal(0.2f, image.Alpha, 4);
+    }
+
+    [Fact]
+    public void A_raw_image_stretches_its_texture_and_shows_a_video_picture_in_its_place()
+    {
+        var node = UiBuilder.CreateNode(_ui.Root, "Raw").Place(AnchorPreset.BottomLeft, 0, 0, 300, 100);
+        var raw = node.GameObject.AddComponent<RawImage>();
+        raw.Texture = new Texture(new PixelBuffer(4, 4));
+
+        _ui.Frame();
+
+        var quad = Assert.Single(_ui.Renderer.OfKind(DrawKind.Texture));
+        RectTransformTests.AssertRect(new RectF(0, 1234, 300, 100), quad.Rect, "the whole rectangle");
+        Assert.Equal((0f, 1f), (quad.Uvs.Min(uv => uv.X), quad.Uvs.Max(uv => uv.X)));
+
+        var player = _ui.Runtime.CreateObject("video").AddComponent<Tavrin.Engine.Video.FakeVideoPlayer>();
+        player.Url = "clip.mp4";
+        player.Play();
+        _ui.Frame();
+        raw.VideoTexture = player.Texture;
+        _ui.Frame();
+
+        Assert.Empty(_ui.Renderer.OfKind(DrawKind.Texture));
+        Assert.Equal(1, player.Draws);
+    }
+
     [Fact]
     public void A_mask_clips_its_children_and_masks_inside_it_clip_further()
     {

@@ -50,6 +50,33 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(2, player.LoopCount);
     }
 
+    [Theory]
+    [InlineData("happy.mp4", 3d)]
+    [InlineData("idle.mp4", 1d)]
+    public void A_pooled_player_given_a_clip_without_a_stop_prepares_it_afresh(string next, double length)
+    {
+        // A pooled player is reused by setting its address and preparing again, with no stop in between, and
+        // it may be handed the very clip it had before (idle, reaction, the same idle again).
+        var player = _test.Runtime.CreateObject("video").AddComponent<FakeVideoPlayer>();
+        player.IsLooping = true;
+        player.SetLength("idle.mp4", 1).SetLength("happy.mp4", 3);
+        Record(player);
+        player.PrepareCompleted += p => p.Play();
+        player.Url = "idle.mp4";
+        player.Prepare();
+        _test.Step(3, 0.1f);
+
+        player.Url = next;
+        player.Prepare();
+        Assert.False(player.IsPrepared);
+        Assert.False(player.IsPlaying);
+        _test.Step(2, 0.1f);
+
+        Assert.Equal(["1 prepared idle.mp4", "1 started idle.mp4", $"4 prepared {next}", $"4 started {next}"], _events);
+        Assert.Equal(length, player.Length);
+        Assert.Equal(0.1, player.Time, 5);
+    }
+
     [Fact]
     public void Play_prepares_first_and_a_clip_that_does_not_loop_stops_at_its_end()
     {
