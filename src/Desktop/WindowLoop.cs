@@ -71,8 +71,23 @@ internal static class WindowLoop
         var frame = 0;
         var exitCode = 0;
 
+        var focused = true;
+        var minimized = false;
         while (!Raylib.WindowShouldClose())
         {
+            // The window losing the focus or being minimised is the desktop's "app went to the background".
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                runtime.QueueFocus(focused);
+            }
+
+            if (Raylib.IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                runtime.QueuePause(minimized);
+            }
+
             var wanted = DesktopRuntime.FrameRate(runtime);
             if (wanted != frameRate)
             {

@@ -10,7 +10,8 @@ namespace Tavrin.Engine.Core;
 /// <see cref="OnEnable"/>, <see cref="Start"/> before its first update, <see cref="Update"/> and
 /// <see cref="LateUpdate"/> once per frame while active and enabled, <see cref="OnDisable"/>, and
 /// <see cref="OnDestroy"/> when it or its object is destroyed (at the end of the frame).
-/// <see cref="OnApplicationPause"/> tells it the application went to the background or came back.
+/// <see cref="OnApplicationPause"/> tells it the application went to the background or came back, and
+/// <see cref="OnApplicationFocus"/> that it lost or regained the focus.
 /// </summary>
 public abstract class Component
 {
@@ -155,6 +156,11 @@ public abstract class Component
 
     /// <summary>True when the application goes to the background, false when it comes back.</summary>
     protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>False when the application loses the focus, true when it regains it.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
     {
     }
 

@@ -12,13 +12,15 @@ internal sealed class ComponentTypeInfo
     {
         HasUpdate = Overrides(type, nameof(Component.Update), Type.EmptyTypes);
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes);
-        HasPause = Overrides(type, nameof(Component.OnApplicationPause), [typeof(bool)]);
+        HasPause = Overrides(type, nameof(Component.OnApplicationPause), [typeof(bool)])
+            || Overrides(type, nameof(Component.OnApplicationFocus), [typeof(bool)]);
     }
 
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
 
+    /// <summary>Overrides the pause or the focus callback.</summary>
     public bool HasPause { get; }
 
     public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));

@@ -27,7 +27,7 @@ public sealed class Runtime
     private readonly List<Component> _destroyComponents = [];
     private readonly List<GameObject> _destroyObjects = [];
     private readonly Dictionary<Type, IFrameSystem> _singleSystems = [];
-    private readonly Queue<bool> _pauseEvents = new();
+    private readonly Queue<(bool IsFocus, bool Value)> _pauseEvents = new();
     private readonly object _pauseGate = new();
     private readonly Action<Exception> _logException;
     private readonly Action<string> _logWarning;
@@ -99,6 +99,9 @@ public sealed class Runtime
 
     /// <summary>True while the application is in the background.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>False while the application's window or view has lost the focus.</summary>
+    public bool HasFocus { get; private set; } = true;
 
     internal RoutineScheduler Routines { get; }
 
@@ -176,7 +179,16 @@ public sealed class Runtime
     {
         lock (_pauseGate)
         {
-            _pauseEvents.Enqueue(paused);
+            _pauseEvents.Enqueue((false, paused));
+        }
+    }
+
+    /// <summary>Queues the application gaining (true) or losing (false) focus; delivered at the next frame's input phase. Any thread.</summary>
+    public void QueueFocus(bool hasFocus)
+    {
+        lock (_pauseGate)
+        {
+            _pauseEvents.Enqueue((true, hasFocus));
         }
     }
 
@@ -399,7 +411,7 @@ public sealed class Runtime
     {
         while (true)
         {
-            bool paused;
+            (bool IsFocus, bool Value) next;
             lock (_pauseGate)
             {
                 if (_pauseEvents.Count == 0)
@@ -407,24 +419,41 @@ public sealed class Runtime
                     return;
                 }
 
-                paused = _pauseEvents.Dequeue();
+                next = _pauseEvents.Dequeue();
             }
 
-            IsPaused = paused;
+            if (next.IsFocus)
+            {
+                HasFocus = next.Value;
+            }
+            else
+            {
+                IsPaused = next.Value;
+            }
+
             _frameBuffer.Clear();
             _frameBuffer.AddRange(_pauseListeners);
             foreach (var component in _frameBuffer)
             {
-                if (component.IsAlive && component.Awakened && component.GameObject.ActiveInHierarchy)
+                if (!component.IsAlive || !component.Awakened || !component.GameObject.ActiveInHierarchy)
                 {
-                    try
+                    continue;
+                }
+
+                try
+                {
+                    if (next.IsFocus)
                     {
-                        component.OnApplicationPause(paused);
+                        component.OnApplicationFocus(next.Value);
                     }
-                    catch (Exception ex)
+                    else
                     {
-                        Log.LogException(ex);
+                        component.OnApplicationPause(next.Value);
                     }
+                }
+                catch (Exception ex)
+                {
+                    Log.LogException(ex);
                 }
             }
         }

@@ -24,6 +24,8 @@ public sealed class ComponentLifecycleTests
         protected internal override void OnDestroy() => Calls.Add("OnDestroy");
 
         protected internal override void OnApplicationPause(bool paused) => Calls.Add(paused ? "Pause" : "Resume");
+
+        protected internal override void OnApplicationFocus(bool hasFocus) => Calls.Add(hasFocus ? "Focus" : "Blur");
     }
 
     /// <summary>A singleton in the way the game's start-up object is one: a second instance removes itself.</summary>
@@ -192,19 +194,23 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void Pause_and_resume_reach_components_at_the_next_frame()
+    public void Pause_resume_and_focus_reach_components_at_the_next_frame_in_the_order_queued()
     {
         using var t = new TestRuntime();
         var recorder = new GameObject("a").AddComponent<Recorder>();
+        t.Runtime.QueueFocus(false);
         t.Runtime.QueuePause(true);
         Assert.DoesNotContain("Pause", recorder.Calls);
 
         t.Step();
         Assert.True(t.Runtime.IsPaused);
+        Assert.False(t.Runtime.HasFocus);
         t.Runtime.QueuePause(false);
+        t.Runtime.QueueFocus(true);
         t.Step();
-        Assert.Equal(["Pause", "Resume"], recorder.Calls.Where(c => c is "Pause" or "Resume"));
+        Assert.Equal(["Blur", "Pause", "Resume", "Focus"], recorder.Calls.Where(c => c is "Pause" or "Resume" or "Focus" or "Blur"));
         Assert.False(t.Runtime.IsPaused);
+        Assert.True(t.Runtime.HasFocus);
     }
 
     [Fact]
