@@ -175,14 +175,24 @@ public sealed class PelionClient : IFrameSystem
         _active.Disconnect();
     }
 
-    /// <summary>Joins the named room of this game version and region, creating it with <paramref name="options"/> when it does not exist.</summary>
+    /// <summary>
+    /// Joins the named room of this game version and region, creating it with <paramref name="options"/> when it
+    /// does not exist. Online, a room without a name is refused at once.
+    /// </summary>
     public bool JoinOrCreateRoom(string roomName, RoomOptions options)
     {
-        ArgumentException.ThrowIfNullOrEmpty(roomName);
+        ArgumentNullException.ThrowIfNull(roomName);
         ArgumentNullException.ThrowIfNull(options);
         if (State != ClientState.ConnectedToMaster)
         {
             Runtime.Log.LogWarning(LogPrefix + "cannot join or create a room: the client is " + State);
+            return false;
+        }
+
+        // Players without a game id would all meet in one room online; a bot match has its room to itself.
+        if (roomName.Length == 0 && !_offlineMode)
+        {
+            Runtime.Log.LogWarning(LogPrefix + "cannot join or create a room online without a name");
             return false;
         }
 

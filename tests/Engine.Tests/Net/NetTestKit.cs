@@ -57,15 +57,21 @@ internal sealed class CallbackRecorder : IConnectionCallbacks, IMatchmakingCallb
     }
 }
 
-/// <summary>One game instance on the loopback: its runtime, client, connection point, recorder and a view.</summary>
+/// <summary>One game instance on a room service (the loopback unless said otherwise): its runtime, client, connection point, recorder and a view.</summary>
 internal sealed class Peer
 {
     public const int ViewId = 7;
 
     public Peer(LoopbackRelay relay, string gameVersion)
+        : this(relay.Attach, gameVersion)
+    {
+    }
+
+    /// <param name="attach">Makes a service the room service of the runtime's client and returns it.</param>
+    public Peer(Func<Runtime, IPelionService> attach, string gameVersion)
     {
         Runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
-        Link = relay.Attach(Runtime);
+        Service = attach(Runtime);
         Client = PelionClient.For(Runtime);
         Client.GameVersion = gameVersion;
         Client.Settings.FixedRegion = "eu";
@@ -79,7 +85,10 @@ internal sealed class Peer
 
     public PelionClient Client { get; }
 
-    public LoopbackService Link { get; }
+    public IPelionService Service { get; }
+
+    /// <summary>The loopback connection point with its fault switches.</summary>
+    public LoopbackService Link => (LoopbackService)Service;
 
     public CallbackRecorder Events { get; } = new();
 
