@@ -124,7 +124,7 @@ internal sealed partial class RoomConnection
             { TimedOut: true } => DisconnectCause.ClientTimeout,
             _ => DisconnectCause.Exception,
         };
-        var how = end.Fault is { } fault ? fault.Message : "closed with " + (end.CloseStatus?.ToString(CultureInfo.InvariantCulture) ?? "no status");
+        var how = end.Fault is { } fault ? fault.GetBaseException().Message : "closed with " + (end.CloseStatus?.ToString(CultureInfo.InvariantCulture) ?? "no status");
         EndFor(room, cause, $"room \"{room.Name}\": the connection ended ({how})");
     }
 

@@ -6,9 +6,29 @@ namespace Tavrin.Engine.Net.RoomServer;
 /// <summary>How a room socket ended: the server's close status, or the fault that broke it.</summary>
 internal readonly record struct SocketEnd(int? CloseStatus, Exception? Fault)
 {
-    /// <summary>The keep-alive pings went unanswered for the time-out.</summary>
-    public bool TimedOut => Fault is not null && (Fault is TimeoutException || Fault.InnerException is TimeoutException
-        || Fault.Message.Contains("KeepAlive", StringComparison.Ordinal));
+    /// <summary>The keep-alive pings went unanswered for the time-out (the platform says so only in its message, somewhere down the chain).</summary>
+    public bool TimedOut => Fault is not null && Causes(Fault).Any(static e => e is TimeoutException
+        || (e is WebSocketException && e.Message.Contains("KeepAliveTimeout", StringComparison.Ordinal)));
+
+    private static IEnumerable<Exception> Causes(Exception fault)
+    {
+        var pending = new Stack<Exception>([fault]);
+        while (pending.TryPop(out var next))
+        {
+            yield return next;
+            if (next is AggregateException all)
+            {
+                foreach (var inner in all.InnerExceptions)
+                {
+                    pending.Push(inner);
+                }
+            }
+            else if (next.InnerException is { } inner)
+            {
+                pending.Push(inner);
+            }
+        }
+    }
 }
 
 /// <summary>
@@ -25,6 +45,7 @@ internal sealed class RoomSocket : IDisposable
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private volatile bool _closeWhenSent;
+    private int _disposed;
 
     private RoomSocket(TimeSpan keepAlive, TimeSpan keepAliveTimeout)
     {
@@ -58,7 +79,7 @@ internal sealed class RoomSocket : IDisposable
         var writer = WriteAsync();
         var end = await ReceiveAsync(onFrame).ConfigureAwait(false);
         _outgoing.Writer.TryComplete();
-        await _stop.CancelAsync().ConfigureAwait(false);
+        Abort();
         await writer.ConfigureAwait(false);
         return end;
     }
@@ -70,18 +91,32 @@ internal sealed class RoomSocket : IDisposable
         _outgoing.Writer.TryComplete();
     }
 
-    /// <summary>Ends the socket at once.</summary>
+    /// <summary>Ends the socket at once (nothing once it is disposed).</summary>
     public void Abort()
     {
         _outgoing.Writer.TryComplete();
-        _stop.Cancel();
-        _socket.Abort();
+        lock (_stop)
+        {
+            if (_disposed == 0)
+            {
+                _stop.Cancel();
+                _socket.Abort();
+            }
+        }
     }
 
     public void Dispose()
     {
-        _stop.Dispose();
-        _socket.Dispose();
+        lock (_stop)
+        {
+            if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            {
+                return;
+            }
+
+            _stop.Dispose();
+            _socket.Dispose();
+        }
     }
 
     private async Task CloseAsync()
