@@ -26,7 +26,8 @@ internal sealed class RoomSession(string name, RoomOptions options, bool rejoin)
 }
 
 /// <summary>What a rejoin needs of the last room: where it is and the latest reconnection token.</summary>
-internal sealed record RejoinTicket(string RoomName, string GameVersion, string RoomId, string Token, Uri Region, int MaxPayload, RoomOptions Options);
+/// <param name="Server">The address the room was joined through; a rejoin through another one asks that one.</param>
+internal sealed record RejoinTicket(string RoomName, string GameVersion, string RoomId, string Token, Uri Server, Uri Region, int MaxPayload, RoomOptions Options);
 
 internal sealed partial class RoomConnection
 {
@@ -139,7 +140,7 @@ internal sealed partial class RoomConnection
                     return;
                 }
 
-                _service.Remember(new RejoinTicket(room.Name, Request.GameVersion, room.RoomId!, token, Region, MaxPayload, room.Options));
+                _service.Remember(new RejoinTicket(room.Name, Request.GameVersion, room.RoomId!, token, Server, Region, MaxPayload, room.Options));
                 socket.Send([RoomWire.JoinRoom]);
                 break;
 

@@ -58,7 +58,8 @@ internal sealed partial class RoomConnection
             _room = room;
             if (ticket is not null)
             {
-                Region = ticket.Region;
+                // Processes that share their rooms find each other's: a rejoin through another address asks that one.
+                Region = ticket.Server == Server ? ticket.Region : Server;
                 MaxPayload = ticket.MaxPayload;
             }
 

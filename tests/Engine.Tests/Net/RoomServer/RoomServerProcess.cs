@@ -52,7 +52,9 @@ internal sealed partial class RoomServerProcess : IDisposable
 
     public static string RepositoryRoot { get; } = FindRoot();
 
-    public static RoomServerProcess Start(params string[] options)
+    public static RoomServerProcess Start(params string[] options) => Start(new Dictionary<string, string>(), options);
+
+    public static RoomServerProcess Start(IReadOnlyDictionary<string, string> environment, params string[] options)
     {
         var start = new ProcessStartInfo(Node(), ["server/src/main.ts", "--host", "127.0.0.1", "--port", "0", .. options])
         {
@@ -61,6 +63,10 @@ internal sealed partial class RoomServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         var server = new RoomServerProcess(Process.Start(start) ?? throw new InvalidOperationException("the room server did not start"));
         var ready = server._process.StandardOutput.ReadLineAsync();
         if (!ready.Wait(_readyLimit) || ready.Result is not { } line || ListeningLine().Match(line) is not { Success: true } match)
