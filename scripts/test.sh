@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The one test command: installs what the window tests need (on Debian), starts a virtual screen when
-# there is none, runs every test project and ends with one line "N passed, N failed[, N skipped]".
+# there is none, runs every test project and the room server's tests (node --test in server/, with the
+# Node of scripts/node22.sh) and ends with one line "N passed, N failed[, N skipped]".
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -17,6 +18,8 @@ packages=(
     xvfb xauth fontconfig fonts-dejavu-core
     libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0
     libx11-6 libx11-xcb1 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6 libxrender1
+    # The room server's tests across processes.
+    redis-server
 )
 
 missing=()
@@ -103,6 +106,13 @@ if [[ -z ${DISPLAY:-} ]]; then
     fi
 fi
 
+# --- The room server: Node 22 and its packages (the C# tests start it too) ------------------------
+server_status=0
+if ! node22="$(bash scripts/node22.sh)" || ! bash scripts/server-packages.sh; then
+    echo "test.sh: the room server cannot run here: its tests and the C# tests that start it will fail." >&2
+    server_status=1
+fi
+
 # --- Tests ----------------------------------------------------------------------------------------
 results="$repo/TestResults/run"
 rm -rf "$results"
@@ -125,6 +135,29 @@ for trx in "$results"/*.trx; do
     failed=$((failed + $(value failed) + $(value error) + $(value timeout) + $(value aborted)))
     skipped=$((skipped + $(value total) - $(value executed)))
 done
+
+# The room server's own tests (node --test, in server/).
+server_log="$results/server-tests.txt"
+if ((server_status == 0)); then
+    set +e
+    (cd server && "$node22" --test </dev/null) >"$server_log" 2>&1
+    server_status=$?
+    set -e
+    grep -E '^# (tests|pass|fail|skipped)' "$server_log" >&2 || true
+fi
+
+server_count() { grep -oE "^# $1 [0-9]+" "$server_log" 2>/dev/null | grep -oE '[0-9]+$' || echo 0; }
+passed=$((passed + $(server_count pass)))
+failed=$((failed + $(server_count fail)))
+skipped=$((skipped + $(server_count skipped)))
+if ((server_status != 0)); then
+    grep -E '^\s*not ok' "$server_log" >&2 || true
+    if (($(server_count fail) == 0)); then
+        echo "test.sh: the room server's tests did not run to the end (see $server_log)." >&2
+        failed=$((failed + 1))
+    fi
+    status=1
+fi
 
 if ((status != 0 && failed == 0)); then
     echo "test.sh: dotnet test failed (exit code $status) before reporting a failed test: see the build output above." >&2

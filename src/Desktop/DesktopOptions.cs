@@ -10,6 +10,9 @@ public sealed record DesktopOptions
     public const string DataDirVariable = "TAVRIN_DATA_DIR";
     public const string RoomServerVariable = "TAVRIN_ROOM_SERVER";
 
+    /// <summary>The room server played on when neither the option nor the variable names one.</summary>
+    public const string DefaultRoomServer = "http://127.0.0.1:2567";
+
     public const string Usage =
         """
         Usage: Tavrin.Desktop [options]
@@ -22,7 +25,8 @@ public sealed record DesktopOptions
           --no-audio            do not open a sound device
           --editor              a developer run: behave as inside the engine's editor
           --platform            run as the platform build, driven by a host
-          --room-server URL     the room server to play on (else TAVRIN_ROOM_SERVER)
+          --room-server URL     the room server to play on (else TAVRIN_ROOM_SERVER,
+                                else http://127.0.0.1:2567)
           --game-id ID          the game to start with
           --scene NAME          start a demonstration scene instead of the game
                                 (media: timelines, particles, audio and video;
@@ -51,6 +55,7 @@ public sealed record DesktopOptions
     /// <summary>The platform build: a host drives the game over standard input and output.</summary>
     public bool Platform { get; init; }
 
+    /// <summary>The room server's URL as given; null for <see cref="DefaultRoomServer"/>.</summary>
     public string? RoomServer { get; init; }
 
     public string? GameId { get; init; }

@@ -1,4 +1,6 @@
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Net;
+using Tavrin.Engine.Net.RoomServer;
 using Tavrin.Engine.Render;
 
 namespace Tavrin.Desktop;
@@ -9,8 +11,9 @@ internal static class DesktopRuntime
     public const int DefaultFrameRate = 30;
 
     /// <summary>
-    /// A runtime on the chosen data folder (created here), the assets beside the program and the log on
-    /// standard error. Throws IOException or UnauthorizedAccessException when the data folder cannot be made.
+    /// A runtime on the chosen data folder (created here), the assets beside the program, the log on
+    /// standard error and the room server as its client's room service. Throws IOException or
+    /// UnauthorizedAccessException when the data folder cannot be made.
     /// </summary>
     public static Runtime Create(DesktopOptions options, IRenderer renderer)
     {
@@ -30,6 +33,10 @@ internal static class DesktopRuntime
         }
 
         runtime.Application.VSyncCount = 0;
+
+        // Nothing connects until the game asks: a bot match needs no server.
+        RoomServerService.Attach(runtime);
+        PelionClient.For(runtime).Settings.Server = options.RoomServer ?? DesktopOptions.DefaultRoomServer;
         return runtime;
     }
 
