@@ -36,6 +36,19 @@ public sealed class OfflineModeTests
     }
 
     [Fact]
+    public void A_bot_match_needs_no_room_name()
+    {
+        using var t = new TestRuntime();
+        var client = PelionClient.For(t.Runtime);
+        client.OfflineMode = true;
+        t.Step();
+
+        Assert.True(client.JoinOrCreateRoom(string.Empty, LoopbackWorld.DuelRoom));
+        t.Step();
+        Assert.True(client.InRoom);
+    }
+
+    [Fact]
     public void Offline_calls_to_others_go_nowhere_while_calls_to_all_and_properties_come_back_through_the_codec()
     {
         using var t = new TestRuntime();

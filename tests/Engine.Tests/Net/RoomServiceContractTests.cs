@@ -143,4 +143,22 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
         Assert.False(b.Room.CustomProperties.ContainsKey("round"));
         Assert.Equal(2, b.Client.LocalPlayer.ActorNumber);
     }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void An_online_join_or_create_without_a_room_name_is_refused_at_once(NetBackend backend)
+    {
+        using var world = NetWorld.Create(backend, server);
+        var a = world.AddPeer();
+        Assert.True(a.Client.ConnectUsingSettings());
+        world.StepUntil(() => a.Client.State == ClientState.ConnectedToMaster, "the connection");
+        a.Events.Take();
+
+        Assert.False(a.Client.JoinOrCreateRoom(string.Empty, LoopbackWorld.DuelRoom));
+        world.Settle();
+
+        Assert.Equal(ClientState.ConnectedToMaster, a.Client.State);
+        Assert.Empty(a.Events.Lines);
+        Assert.Contains(a.Warnings(), w => w.Contains("without a name", StringComparison.Ordinal));
+    }
 }
