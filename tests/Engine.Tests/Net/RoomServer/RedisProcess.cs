@@ -25,7 +25,7 @@ internal sealed class RedisProcess : IDisposable
     public RedisProcess()
     {
         var executable = Executable() ?? throw new InvalidOperationException("redis-server is not installed: under CI=true the project's scripts must install it");
-        Port = FreePort();
+        Port = RoomServerProcess.FreePort();
         _process = Process.Start(new ProcessStartInfo(executable, ["--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"])
         {
             RedirectStandardOutput = true,
@@ -49,13 +49,6 @@ internal sealed class RedisProcess : IDisposable
     public static string? Executable() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, "redis-server")).FirstOrDefault(File.Exists);
-
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     public void Dispose()
     {

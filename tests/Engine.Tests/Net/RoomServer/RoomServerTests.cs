@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Net;
 
@@ -78,7 +76,7 @@ public sealed class RoomServerTests(RoomServerFixture fixture) : IClassFixture<R
     {
         using var world = new ServerNetWorld(Url);
         var peer = world.AddPeer();
-        peer.Client.Settings.Server = where == "server" ? Url : $"http://127.0.0.1:{ClosedPort()}";
+        peer.Client.Settings.Server = where == "server" ? Url : $"http://127.0.0.1:{RoomServerProcess.FreePort()}";
         peer.Client.Settings.FixedRegion = region;
 
         Assert.True(peer.Client.ConnectUsingSettings());
@@ -166,12 +164,5 @@ public sealed class RoomServerTests(RoomServerFixture fixture) : IClassFixture<R
         a.Events.Take();
         b.Events.Take();
         return (a, b);
-    }
-
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
