@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Tavrin.Desktop.Demo;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Tweens;
-using Tavrin.Engine.Ui.Demo;
 
 namespace Tavrin.Bench;
 

@@ -3,13 +3,14 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
-using Tavrin.Host;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostToGame;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+using Tavrin.Testing;
 
 namespace Tavrin.Bench;
 

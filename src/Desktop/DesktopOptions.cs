@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Tavrin.Engine.Ui.Demo;
+using Tavrin.Desktop.Demo;
 
 namespace Tavrin.Desktop;
 
@@ -179,9 +179,9 @@ public sealed record DesktopOptions
                             result = result with { RoomServer = value };
                             break;
                         case "--scene":
-                            if (value != Audio.MediaDemoScene.SceneName && value != WidgetGallery.SceneName)
+                            if (value != MediaDemoScene.SceneName && value != WidgetGallery.SceneName)
                             {
-                                error = $"option '--scene' knows '{Audio.MediaDemoScene.SceneName}' and '{WidgetGallery.SceneName}', not '{value}'";
+                                error = $"option '--scene' knows '{MediaDemoScene.SceneName}' and '{WidgetGallery.SceneName}', not '{value}'";
                                 return false;
                             }
 

@@ -1,7 +1,7 @@
+using Tavrin.Desktop.Demo;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Ui.Demo;
-using Tavrin.Host;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop;
 
@@ -20,9 +20,9 @@ internal static class GameBoot
         EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform);
 
         // A demonstration scene replaces the game for the run.
-        if (options.Scene == Audio.MediaDemoScene.SceneName)
+        if (options.Scene == MediaDemoScene.SceneName)
         {
-            Audio.MediaDemoScene.Start(runtime);
+            MediaDemoScene.Start(runtime);
             return;
         }
 

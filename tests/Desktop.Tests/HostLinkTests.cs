@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
-using Tavrin.Host;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop.Tests;
 

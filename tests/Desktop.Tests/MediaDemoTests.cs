@@ -1,4 +1,4 @@
-using Tavrin.Desktop.Audio;
+using Tavrin.Desktop.Demo;
 using Tavrin.Engine.Audio;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;

@@ -1,5 +1,5 @@
 using Tavrin.Engine.Ui;
-using Tavrin.Engine.Ui.Demo;
+using Tavrin.Desktop.Demo;
 
 namespace Tavrin.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Text;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
-using Tavrin.Host;
 using Tavrin.Host.Bridge;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop.HostLink;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
-using Tavrin.Host;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Net;
 

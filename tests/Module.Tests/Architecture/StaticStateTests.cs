@@ -22,7 +22,7 @@ public sealed class StaticStateTests
     public void Module_code_keeps_no_mutable_static_state()
     {
         var offenders = new List<string>();
-        foreach (var type in typeof(Tavrin.Host.EditorUtils).Assembly.GetTypes())
+        foreach (var type in typeof(Tavrin.Host.Startup.EditorUtils).Assembly.GetTypes())
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute), false))
             {

@@ -1,6 +1,7 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
+using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Bridge;
 

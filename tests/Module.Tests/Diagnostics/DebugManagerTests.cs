@@ -1,12 +1,12 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
-using Tavrin.Engine.Ui;
 using Tavrin.Engine.Render;
-using Tavrin.Host;
+using Tavrin.Engine.Ui;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Hub;
 
 namespace Tavrin.Module.Tests.Diagnostics;

@@ -5,6 +5,7 @@ using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
+using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Hub;
 

@@ -1,8 +1,9 @@
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostAnswers;
+using Tavrin.Host.Messages;
+using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Hub;
 

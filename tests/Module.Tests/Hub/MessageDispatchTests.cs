@@ -1,7 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
-using Tavrin.Host;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Quelta.Analytics;
@@ -308,7 +307,7 @@ public sealed class MessageDispatchTests : IDisposable
     {
         _fixture.Hub.OnDownloadsPending = (_, answer) => answer("""{"status":"BundlesLoaded","type":"DownloadsPendingResponse"}""");
 
-        Tavrin.Host.Bridge.RecordingHostTransport.Deliver(_fixture.Runtime, 41, Tavrin.Host.Bridge.MessageType.MessageExpectingResponse, """{"type":"DownloadsPending","uri":"u"}""");
+        Tavrin.Testing.RecordingHostTransport.Deliver(_fixture.Runtime, 41, Tavrin.Host.Bridge.MessageType.MessageExpectingResponse, """{"type":"DownloadsPending","uri":"u"}""");
 
         var envelope = Assert.Single(_fixture.Host.SentEnvelopes);
         Assert.Equal((41, Tavrin.Host.Bridge.MessageType.Response), (envelope.id, envelope.messageType));

@@ -1,8 +1,8 @@
+using Quelta.Analytics;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages;
-using Quelta.Analytics;
-using Tavrin.Host.PlatformCommunication;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Module.Tests.Hub;
 using Tavrin.Module.Tests.Startup;
 using Tavrin.Net;

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Tavrin.Core.Data;
 using Tavrin.Engine.Json;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
@@ -44,7 +45,7 @@ public sealed class DefaultGameDataTests
         var record = JsonConventions.ParseObject(Text.Value);
         var unknown = new List<string>();
         Check(record["Economy"]!, typeof(Economy), "Economy", unknown);
-        Check(record["GameConfig"]!, typeof(Royale.Data.GameConfig), "GameConfig", unknown);
+        Check(record["GameConfig"]!, typeof(GameConfig), "GameConfig", unknown);
 
         Assert.Empty(unknown);
     }
@@ -76,7 +77,7 @@ public sealed class DefaultGameDataTests
         { """{"GameConfig":{"TrophyConfig":{"RoyaleConfig":{"Buckets":[{"RangeEnd":99,"LoseRound10Amount":-3,"WinAmount":12}]}}}}""", d => d.GameConfig!.TrophyConfig!.RoyaleConfig!.Buckets![0].LoseRound10Amount + d.GameConfig.TrophyConfig.RoyaleConfig.Buckets[0].WinAmount, 9 },
         { """{"GameConfig":{"TrophyConfig":{"TopicConfigs":{"animals":{"Buckets":[{"WinAmount":7}]}}}}}""", d => d.GameConfig!.TrophyConfig!.TopicConfigs!["animals"].Buckets![0].WinAmount, 7 },
         { """{"Economy":{"DuelWinReward":{"Tickets":3},"DuelLoseReward":{"tickets":3}}}""", d => (d.Economy!.DuelWinReward!.Tickets, d.Economy.DuelLoseReward!.Tickets), (3, 3) },
-        { """{"Economy":{"MaxTickets":5,"NotAMember":1}}""", d => (d.Economy!.MaxTickets, d.Economy.HomeStoreProducts, d.GameConfig), (5, (string?)null, (Royale.Data.GameConfig?)null) },
+        { """{"Economy":{"MaxTickets":5,"NotAMember":1}}""", d => (d.Economy!.MaxTickets, d.Economy.HomeStoreProducts, d.GameConfig), (5, (string?)null, (GameConfig?)null) },
     };
 
     [Theory]

@@ -1,10 +1,11 @@
 using Tavrin.Engine.Promises;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.Photos;
+using Tavrin.Host.Services.Users;
 using Tavrin.Host.Services;
-using Tavrin.Module.Tests.Harness;
 
 namespace Tavrin.Module.Tests.Services;
 

@@ -3,8 +3,8 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services;
-using Tavrin.Module.Tests.Harness;
 
 namespace Tavrin.Module.Tests.Services;
 

@@ -1,9 +1,8 @@
 using Tavrin.Engine.Promises;
-using Tavrin.Host;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
+using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services;
-using Tavrin.Module.Tests.Harness;
 
 namespace Tavrin.Module.Tests.Services;
 

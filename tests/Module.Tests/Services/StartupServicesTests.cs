@@ -4,14 +4,22 @@ using Tavrin.Core.Data;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
-using Tavrin.Host;
 using Tavrin.Host.Bridge;
+using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Tavrin.Host.PlatformCommunication;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.Config;
+using Tavrin.Host.Services.GameData;
+using Tavrin.Host.Services.Photos;
+using Tavrin.Host.Services.PlatformCommunication;
+using Tavrin.Host.Services.ServerTime;
+using Tavrin.Host.Services.UserData;
+using Tavrin.Host.Services.Users;
 using Tavrin.Host.Services;
+using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Startup;
 using Tavrin.Net;
+using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Services;
 
@@ -84,7 +92,7 @@ public sealed class StartupServicesTests
     [Fact]
     public void Without_a_designer_text_the_packaged_default_is_read_from_the_assets_folder()
     {
-        using var assets = new Harness.TempDataFolder();
+        using var assets = new TempDataFolder();
         File.WriteAllText(assets.File("DefaultGameData.json"), """{"Economy":{"MaxTickets":3}}""");
         var handler = new ReadingHandler();
         var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = assets.Path, AssetsPath = assets.Path, RandomSeed = 1 });

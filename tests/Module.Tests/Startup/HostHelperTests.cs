@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavrin.Engine.Core;
-using Tavrin.Host;
 using Tavrin.Host.Diagnostics;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Module.Tests.Startup;
 

@@ -1,12 +1,13 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
-using Tavrin.Host;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
 using Tavrin.Net;
+using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Startup;
 

@@ -87,11 +87,11 @@ public sealed class BotRoyaleMatchOffset
 /// <summary>Trophy amounts laid over the designer trophy tuning at set-up: per topic (by topic id), the fallback topic, Royale and the duel bonuses.</summary>
 public sealed class TrophyConfig
 {
-    public Dictionary<string, Royale.Data.TrophyTopicConfig>? TopicConfigs { get; set; }
+    public Dictionary<string, TrophyTopicConfig>? TopicConfigs { get; set; }
 
-    public Royale.Data.TrophyTopicConfig? DefaultTopicConfig { get; set; }
+    public TrophyTopicConfig? DefaultTopicConfig { get; set; }
 
-    public Royale.Data.TrophyRoyaleConfig? RoyaleConfig { get; set; }
+    public TrophyRoyaleConfig? RoyaleConfig { get; set; }
 
     public TrophyBonusConfig? TrophyBonusConfig { get; set; }
 }

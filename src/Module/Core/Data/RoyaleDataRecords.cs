@@ -1,6 +1,4 @@
-using Tavrin.Core.Data;
-
-namespace Tavrin.Royale.Data;
+namespace Tavrin.Core.Data;
 
 // The records the game reads under these names, apart from the designer tuning asset of the same names.
 

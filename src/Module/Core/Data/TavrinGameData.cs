@@ -1,3 +1,4 @@
+using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services;
 
 namespace Tavrin.Core.Data;
@@ -7,13 +8,13 @@ namespace Tavrin.Core.Data;
 // behaviour and nothing writes into them after reading.
 
 /// <summary>Root of the "game" record.</summary>
-public sealed class TavrinGameData : IGameData<Economy, Royale.Data.GameConfig>
+public sealed class TavrinGameData : IGameData<Economy, GameConfig>
 {
     /// <summary>Prices, rewards, tickets, store product lists and offer rules.</summary>
     public Economy? Economy { get; set; }
 
     /// <summary>Bots, live events, tutorials, trophies and the trophy road.</summary>
-    public Royale.Data.GameConfig? GameConfig { get; set; }
+    public GameConfig? GameConfig { get; set; }
 }
 
 /// <summary>The loot box granted at the end of a Royale session, by the win streak reached (round 10: every

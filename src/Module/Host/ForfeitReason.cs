@@ -1,8 +1,0 @@
-namespace Tavrin.Host;
-
-public enum ForfeitReason
-{
-    None = 0,
-    Timeout = 1,
-    Choice = 2,
-}

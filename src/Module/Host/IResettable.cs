@@ -1,7 +1,0 @@
-namespace Tavrin.Host;
-
-/// <summary>A service that holds per-user state and forgets it when the host reports a log-out.</summary>
-public interface IResettable
-{
-    void Reset();
-}

@@ -1,0 +1,371 @@
+using Tavrin.Analytics;
+using Tavrin.Engine.Core;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Diagnostics;
+using Tavrin.Host.Hub;
+using Tavrin.Host.Records;
+using Tavrin.Host.Services.Config;
+using Tavrin.Host.Services.GameData;
+using Tavrin.Host.Services.Photos;
+using Tavrin.Host.Services.PlatformCommunication;
+using Tavrin.Host.Services.ServerTime;
+using Tavrin.Host.Services.UserData;
+using Tavrin.Host.Services.Users;
+using Tavrin.Host.Services;
+using Tavrin.Net;
+
+namespace Tavrin.Host.Startup;
+
+/// <summary>
+/// Starts the game module: when the engine creates it on the root object it builds the whole host link
+/// in one fixed order, ending with the ready signal to the host. Afterwards it is the module's service
+/// locator and ticks the services that need frame time. One live instance per runtime: a second
+/// component removes itself. Designer values are set before the component is added (through
+/// <c>AddComponent(instance)</c>), since start-up runs inside its creation.
+/// </summary>
+public sealed class QueltaLiveManager : Component
+{
+    public const string PlatformBuildWarning =
+        "RUNNING PLATFORM BUILD. If this is unintentional go to playersettings for current platform and remove QUELTA_PLATFORM_BUILD from defined symbols";
+
+    public const int KeptLogMessages = 2000;
+
+    /// <summary>The packaged default game-data record, read from the assets folder when no designer text is set.</summary>
+    public const string DefaultGameDataAssetName = "DefaultGameData";
+
+    private static readonly RuntimeLocal<QueltaLiveManager?> _instance = new();
+
+    private readonly List<ITickable> _tickables = [];
+    private readonly List<IResettable> _resettables = [];
+
+    // Designer values.
+    private PlatformCallbackHandlerBase? _platformCallbackHandler;
+    private EventsBase? _analyticsEvents;
+    private MatchMaker? _matchMaker;
+    private TextAsset? _buildInfoAsset;
+    private TextAsset? _defaultGameData;
+    private float _cameraHeightPct = 40f;
+    private float _cameraPaddingHorizontalPct;
+    private int _targetFrameRate = 30;
+    private DebugManagerBase? _debugManager;
+
+    // Built at start-up.
+    private MessageManager? _messageManager;
+    private ClientManager? _clientManager;
+
+    // The host services, by their row in the start-up order.
+    private IRemoteConfig? _remoteConfig;
+    private IUserGameDataService? _userGameDataService;
+    private IPlatformCommunicationService? _platformCommunicationService;
+    private IServerTimeService? _serverTimeService;
+    private IProfileService? _profileService;
+    private IUserPhotosService? _userPhotosService;
+    private IGameDataService? _gameDataService;
+    private IUserService? _userService;
+
+    /// <summary>The game's handler of the host link's calls (required).</summary>
+    public PlatformCallbackHandlerBase? PlatformCallbackHandler { get => _platformCallbackHandler; init => _platformCallbackHandler = value; }
+
+    /// <summary>The game's analytics senders (required).</summary>
+    public EventsBase? AnalyticsEvents { get => _analyticsEvents; init => _analyticsEvents = value; }
+
+    /// <summary>The game's matchmaker (required).</summary>
+    public MatchMaker? MatchMaker { get => _matchMaker; init => _matchMaker = value; }
+
+    /// <summary>Build information and bundle manifest (JSON), read by the asset-bundle service.</summary>
+    public TextAsset? BuildInfoAsset { get => _buildInfoAsset; init => _buildInfoAsset = value; }
+
+    /// <summary>The default game-data record (JSON), read by the game-data service.</summary>
+    public TextAsset? DefaultGameData { get => _defaultGameData; init => _defaultGameData = value; }
+
+    /// <summary>The log and developer tools (required).</summary>
+    public DebugManagerBase? DebugManager { get => _debugManager; init => _debugManager = value; }
+
+    public float CameraHeightPctSetting { get => _cameraHeightPct; init => _cameraHeightPct = value; }
+
+    public float CameraPaddingHorizontalPctSetting { get => _cameraPaddingHorizontalPct; init => _cameraPaddingHorizontalPct = value; }
+
+    public int TargetFrameRateSetting { get => _targetFrameRate; init => _targetFrameRate = value; }
+
+    /// <summary>The module-wide log: the debug manager.</summary>
+    public static IQueltaDebug Debug =>
+        RequireInstance()._debugManager ?? throw new InvalidOperationException("QueltaLiveManager has no debug manager.");
+
+    /// <summary>Height of the host's camera view, percent.</summary>
+    public static float CameraHeightPct => RequireInstance()._cameraHeightPct;
+
+    /// <summary>Horizontal padding of the host's camera view, percent.</summary>
+    public static float CameraPaddingHorizontalPct => RequireInstance()._cameraPaddingHorizontalPct;
+
+    public static int TargetFrameRate => RequireInstance()._targetFrameRate;
+
+    // The host services, in the locator's order. Each is read only once start-up has built it. The
+    // properties still missing (AssetBundleService, SkillRatingService, GameSessionService, ...) join here
+    // with their services.
+
+    /// <summary>The store of the player's progress document on the host.</summary>
+    public static IUserGameDataService UserGameDataService => Service(RequireInstance()._userGameDataService, nameof(UserGameDataService));
+
+    /// <summary>The server's clock.</summary>
+    public static IServerTimeService ServerTimeService => Service(RequireInstance()._serverTimeService, nameof(ServerTimeService));
+
+    /// <summary>The host's own screens.</summary>
+    public static IPlatformCommunicationService PlatformCommunicationService =>
+        Service(RequireInstance()._platformCommunicationService, nameof(PlatformCommunicationService));
+
+    /// <summary>The host's loose key-value settings.</summary>
+    public static IRemoteConfig RemoteConfig => Service(RequireInstance()._remoteConfig, nameof(RemoteConfig));
+
+    /// <summary>The host's notice of a new profile photo.</summary>
+    public static IProfileService ProfileService => Service(RequireInstance()._profileService, nameof(ProfileService));
+
+    /// <summary>The user's photos.</summary>
+    public static IUserPhotosService UserPhotosService => Service(RequireInstance()._userPhotosService, nameof(UserPhotosService));
+
+    /// <summary>The game's data records.</summary>
+    public static IGameDataService GameDataService => Service(RequireInstance()._gameDataService, nameof(GameDataService));
+
+    /// <summary>The host's log-out notice.</summary>
+    public static IUserService UserService => Service(RequireInstance()._userService, nameof(UserService));
+
+    /// <summary>The running component of the current runtime; read only here.</summary>
+    private static QueltaLiveManager? Instance => Runtime.Current is { } runtime ? _instance.Get(runtime) : null;
+
+    protected override void Awake()
+    {
+        if (_instance.Get(Runtime) is not null)
+        {
+            Destroy(this);
+            return;
+        }
+
+        Log.Log("QueltaLiveManager.Awake()");
+        Log.Package.MaxKept = KeptLogMessages;
+        _instance.Set(Runtime, this);
+        Runtime.DontDestroyOnLoad(GameObject);
+        if (EditorUtils.IsQueltaPlatformBuild(Runtime))
+        {
+            RunPlatformStartUp();
+        }
+        else
+        {
+            // The stand-alone build (offline twins of the services and a fake log-in) starts here once
+            // it is part of the module; until then only the platform build starts the host link.
+            Log.LogWarning("QueltaLiveManager: the stand-alone start-up is not available yet; the host link was not started.");
+        }
+    }
+
+    protected override void Update()
+    {
+        var deltaTime = Time.DeltaTime;
+        for (var i = 0; i < _tickables.Count; i++)
+        {
+            _tickables[i].Tick(deltaTime);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance.Get(Runtime), this))
+        {
+            _instance.Set(Runtime, null);
+        }
+    }
+
+    private static QueltaLiveManager RequireInstance() =>
+        Instance ?? throw new InvalidOperationException("QueltaLiveManager has not started yet.");
+
+    private static T Require<T>(T? reference, string name)
+        where T : class =>
+        reference ?? throw new InvalidOperationException("QueltaLiveManager needs its " + name + " to start.");
+
+    private static T Service<T>(T? service, string name)
+        where T : class =>
+        service ?? throw new InvalidOperationException("QueltaLiveManager has no " + name + ": start-up has not built it.");
+
+    private void RunPlatformStartUp()
+    {
+        // 1. The build.
+        Log.LogWarning(PlatformBuildWarning);
+
+        // 2. The bridge, before anything else.
+        var bridge = RNBridge.Create(Runtime);
+
+        // 3. Screen: portrait only, never sleep.
+        var application = Runtime.Application;
+        application.AutorotateToLandscapeLeft = false;
+        application.AutorotateToLandscapeRight = false;
+        application.AutorotateToPortrait = false;
+        application.AutorotateToPortraitUpsideDown = false;
+        application.Orientation = ScreenOrientation.Portrait;
+        application.SleepTimeout = Application.SleepNever;
+
+        // 4. Frame rate.
+        application.TargetFrameRate = _targetFrameRate;
+        application.VSyncCount = 0;
+
+        // 5. The hub, bound to the bridge.
+        var hub = _messageManager = GameObject.AddComponent<MessageManager>();
+        hub.Debug = _debugManager;
+        hub.Initialize(bridge);
+
+        // 6. The matchmaker's hook.
+        var matchMaker = Require(_matchMaker, "matchmaker");
+        matchMaker.Initialize(hub);
+
+        // 7. Asset bundles: the downloader (hub as sender and as callbacks, the debug manager as log, the
+        //    build information text, a first retry delay of 2 s) is created here, kept as the asset-bundle
+        //    service, appended to the tickables and becomes the hub's downloading flag once it is built.
+
+        // 8. The engine-log forwarder.
+        GameObject.AddComponent<ExceptionManager>().Initialize(hub);
+
+        // 9. The matchup flow.
+        var handler = Require(_platformCallbackHandler, "platform callback handler");
+        var matchupFlow = GameObject.AddComponent<MatchupFlow>().Initialize(matchMaker, handler, hub);
+
+        // 10. The client manager, which takes the host's game-lifecycle messages.
+        _clientManager = GameObject.AddComponent<ClientManager>()
+            .Initialize(matchupFlow, handler, matchMaker, hub, _cameraHeightPct, _cameraPaddingHorizontalPct);
+
+        // 11. The host services.
+        CreateHostServices(hub, Require(_debugManager, "debug manager"), _clientManager);
+
+        // 12. The remaining hub handlers.
+        InstallCallbacks(hub, handler);
+
+        // 13. The debug manager.
+        if (_debugManager is not null)
+        {
+            _debugManager.Initialize(_clientManager, hub);
+        }
+
+        Require(_debugManager, "debug manager").Initialize();
+
+        // 14. The game side.
+        handler.Initialize();
+
+        // 15. The analytics senders.
+        Require(_analyticsEvents, "analytics senders").Initialize(hub, bridge);
+
+        // 16. Last: the host may talk to the module now.
+        bridge.NotifyNativeOnReady();
+    }
+
+    private void CreateHostServices(MessageManager hub, IQueltaDebug log, ClientManager clientManager)
+    {
+        // The thirty host services, once each and in this order ("hub" is the hub as IMessageManager,
+        // "callbacks" the same object as IRNMessageCallbacks, "log" the debug manager). A service that
+        // installs a hub handler does so in its constructor, so later ones and step 12 win. The rows still
+        // in comments join with their services.
+        IMessageManager messages = hub;
+        IRNMessageCallbacks callbacks = hub;
+
+        //  1 RemoteConfig(callbacks)
+        var remoteConfig = new RemoteConfig(callbacks);
+        _remoteConfig = remoteConfig;
+
+        //  2 UserGameDataService(hub, log)
+        _userGameDataService = new UserGameDataService(messages, log);
+
+        //  3 GameSessionService(callbacks, hub, log)
+        //  4 SkillRatingService(hub, log)
+        //  5 HardCurrencyService(hub, callbacks, log)
+        //  6 CharacterService(hub, callbacks, log)
+
+        //  7 PlatformCommunicationService(hub, log, client manager, callbacks)
+        _platformCommunicationService = new PlatformCommunicationService(messages, log, clientManager, callbacks);
+
+        //  8 CameraService(hub, callbacks, log)
+        //  9 AdsService(hub, callbacks, log)
+
+        // 10 ServerTimeService(hub): its lines go through this locator's log.
+        _serverTimeService = new ServerTimeService(messages);
+
+        // 11 AudioSettingService(hub, callbacks, log)
+        // 12 InAppPurchaseService(hub, callbacks, log)
+        // 13 GiftService(callbacks)
+
+        // 14 ProfileService(callbacks)
+        _profileService = new ProfileService(callbacks);
+
+        // 15 QuelbotControllerStub()
+        // 16 SoftCurrencyService(hub, callbacks, log)
+        // 17 MatchupDataService(hub, log)
+
+        // 18 UserPhotosService(hub, log)
+        _userPhotosService = new UserPhotosService(messages, log);
+
+        // 19 GameDataService(_defaultGameData, the remote configuration of row 1, hub)
+        _gameDataService = new GameDataService(DefaultGameDataText(), remoteConfig, messages);
+
+        // 20 TournamentService(hub)
+        // 21 TavrinLiveEventsService(hub, log, callbacks)
+        // 22 TavrinTopicService(hub, log, callbacks)
+        // 23 LocalNotificationService() + log and hub
+        // 24 LootBoxService(hub, callbacks, log)
+        // 25 EntitlementService(hub, callbacks, log)
+        // 26 UnlockableService(hub, callbacks)
+        // 27 RankService(hub, callbacks)
+        // 28 AvatarService(hub)
+
+        // 29 UserService(callbacks)
+        _userService = new UserService(callbacks);
+
+        // 30 ContentManagementService(hub)
+        // Then the unlockable service (row 26), the only resettable, is appended to _resettables.
+    }
+
+    // The designer's text, else the packaged default from the assets folder. Without either (a test scene)
+    // the record starts empty, so the host's record alone makes up the game data; that is noted in the
+    // engine log only, as a plain line that is not forwarded to the host.
+    private string DefaultGameDataText()
+    {
+        if (_defaultGameData is { } designer)
+        {
+            return designer.Text;
+        }
+
+        var resources = Runtime.Resources;
+        if (resources.ResolvePath(DefaultGameDataAssetName + ".json") is { } path && File.Exists(path)
+            && resources.LoadText(DefaultGameDataAssetName) is { } packaged)
+        {
+            return packaged.Text;
+        }
+
+        Log.Log("QueltaLiveManager: no default game data (" + DefaultGameDataAssetName + ".json) in the assets folder; the game data starts empty.");
+        return "{}";
+    }
+
+    private void InstallCallbacks(MessageManager hub, PlatformCallbackHandlerBase handler)
+    {
+        var analyticsEvents = Require(_analyticsEvents, "analytics senders");
+        hub.OnZemvoBuildData = buildData => analyticsEvents.Setup(
+            buildData?.appVersion,
+            buildData?.appBuildNumber,
+            buildData?.binaryGitHash,
+            buildData?.jsBundleGitHash,
+            buildData?.zemvoGitHash,
+            buildData?.totalDeviceMemory,
+            noopDestination: buildData is not { analytics: true });
+        hub.OnPlayerForfeit = handler.OnPlayerForfeit;
+        hub.OnOpponentForfeit = handler.OnOpponentForfeit;
+        hub.OnUserLoggedIn = OnUserLoggedIn;
+        Service(_userService, nameof(UserService)).OnUserLoggedOut += OnUserLoggedOut;
+    }
+
+    // The host's record is merged first, so the game side reads the new game data.
+    private void OnUserLoggedIn(UserInfo? userInfo)
+    {
+        Service(_gameDataService, nameof(GameDataService)).OnUserLoggedIn(userInfo);
+        Require(_platformCallbackHandler, "platform callback handler").OnUserLoggedIn(userInfo!);
+    }
+
+    private void OnUserLoggedOut()
+    {
+        foreach (var resettable in _resettables)
+        {
+            resettable.Reset();
+        }
+    }
+}

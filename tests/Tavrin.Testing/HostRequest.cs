@@ -1,0 +1,10 @@
+using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Messages;
+
+namespace Tavrin.Testing;
+
+/// <summary>One request the module sent: the envelope id, the message's "type" and the message itself.</summary>
+public sealed record HostRequest(int Id, string Type, JObject Message);

@@ -1,0 +1,32 @@
+using System.Collections;
+using Tavrin.Analytics;
+using Tavrin.Engine.Core;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Diagnostics;
+using Tavrin.Host.Hub;
+using Tavrin.Host.Messages.HostToGame;
+using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+using Tavrin.Net;
+
+namespace Tavrin.Testing;
+
+public sealed class JournalTransport(StartupScene scene, Action<StartupScene>? onReady) : IHostTransport
+{
+    private readonly RecordingHostTransport _recorder = new();
+
+    public RecordingHostTransport Recorder => _recorder;
+
+    public void Send(string envelope)
+    {
+        _recorder.Send(envelope);
+        scene.Journal.Add("envelope");
+    }
+
+    public void NotifyReady()
+    {
+        _recorder.NotifyReady();
+        scene.Journal.Add("ready");
+        onReady?.Invoke(scene);
+    }
+}

@@ -1,0 +1,14 @@
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Logging;
+using Tavrin.Engine.Promises;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Hub;
+
+namespace Tavrin.Testing;
+
+public static class SettledExtensions
+{
+    public static Settled<T> Watch<T>(this IPromise<T> promise, ServiceHarness harness) => new(promise, harness.Runtime);
+
+    public static Settled Watch(this IPromise promise, ServiceHarness harness) => new(promise, harness.Runtime);
+}

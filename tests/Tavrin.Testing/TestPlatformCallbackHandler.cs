@@ -1,0 +1,53 @@
+using System.Collections;
+using Tavrin.Analytics;
+using Tavrin.Engine.Core;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Diagnostics;
+using Tavrin.Host.Hub;
+using Tavrin.Host.Messages.HostToGame;
+using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+using Tavrin.Net;
+
+namespace Tavrin.Testing;
+
+public sealed class TestPlatformCallbackHandler(List<string> journal) : PlatformCallbackHandlerBase
+{
+    public List<UserInfo> LoggedIn { get; } = [];
+
+    public List<(string Who, ForfeitReason Reason)> Forfeits { get; } = [];
+
+    public override void Initialize() => journal.Add("handler.Initialize");
+
+    public override IEnumerator LoadHome()
+    {
+        journal.Add("handler.LoadHome");
+        yield break;
+    }
+
+    public override IEnumerator LoadGame()
+    {
+        journal.Add("handler.LoadGame");
+        yield break;
+    }
+
+    public override IEnumerator GameInit(InitialData initialData, MatchMakingInfo matchMakingInfo, List<IOnlinePlayer> connectedPlayers)
+    {
+        yield break;
+    }
+
+    public override void StartPlaying()
+    {
+    }
+
+    public override IEnumerator TearDown()
+    {
+        yield break;
+    }
+
+    public override void OnPlayerForfeit(ForfeitReason forfeitReason) => Forfeits.Add(("player", forfeitReason));
+
+    public override void OnOpponentForfeit(ForfeitReason forfeitReason) => Forfeits.Add(("opponent", forfeitReason));
+
+    public override void OnUserLoggedIn(UserInfo userInfo) => LoggedIn.Add(userInfo);
+}
