@@ -1,8 +1,8 @@
 using System.Numerics;
+using Tavrin.Desktop.Demo;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Ui;
-using Tavrin.Desktop.Demo;
 
 namespace Tavrin.Desktop.Tests;
 

@@ -1,5 +1,5 @@
-using Tavrin.Engine.Ui;
 using Tavrin.Desktop.Demo;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Desktop.Tests;
 

@@ -1,8 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
-using Tavrin.Host.Bridge;
-using Tavrin.Host.Messages;
 
 namespace Tavrin.Testing;
 

@@ -1,8 +1,6 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Promises;
-using Tavrin.Host.Bridge;
-using Tavrin.Host.Hub;
 
 namespace Tavrin.Testing;
 

@@ -1,12 +1,9 @@
 using System.Collections;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
-using Tavrin.Host.Bridge;
-using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 using Tavrin.Net;
 
 namespace Tavrin.Testing;

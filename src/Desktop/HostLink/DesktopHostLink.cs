@@ -3,6 +3,7 @@ using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Startup;
+using Tavrin.Net;
 
 namespace Tavrin.Desktop.HostLink;
 

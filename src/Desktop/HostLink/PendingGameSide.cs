@@ -1,10 +1,9 @@
 using System.Collections;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 using Tavrin.Net;
 
 namespace Tavrin.Desktop.HostLink;

@@ -1,7 +1,6 @@
 using Tavrin.Engine.Core;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Net;
 

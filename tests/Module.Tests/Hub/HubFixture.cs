@@ -5,7 +5,6 @@ using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
-using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Hub;
 

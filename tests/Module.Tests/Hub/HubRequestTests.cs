@@ -1,9 +1,8 @@
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Messages;
-using Tavrin.Testing;
+using Tavrin.Host.Messages.HostAnswers;
 
 namespace Tavrin.Module.Tests.Hub;
 

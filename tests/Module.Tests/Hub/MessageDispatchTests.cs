@@ -1,9 +1,9 @@
 using Newtonsoft.Json.Linq;
+using Quelta.Analytics;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Quelta.Analytics;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 

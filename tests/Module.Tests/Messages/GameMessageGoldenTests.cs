@@ -1,9 +1,8 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Host.Messages;
 using Quelta.Analytics;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
-using Tavrin.Net;
 
 namespace Tavrin.Module.Tests.Messages;
 

@@ -1,11 +1,11 @@
 using System.Reflection;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
-using Tavrin.Host.Messages;
+using Tavrin.Host.Records;
 using Tavrin.Module.Tests.Hub;
-using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Messages;
 

@@ -5,6 +5,7 @@ using Tavrin.Host.Messages.GameAnswers;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Messages.HostToGame;
+using Tavrin.Host.Records;
 
 namespace Tavrin.Module.Tests.Messages;
 

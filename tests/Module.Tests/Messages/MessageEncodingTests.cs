@@ -1,11 +1,11 @@
 using System.Reflection;
 using Newtonsoft.Json.Linq;
-using Tavrin.Host.Messages;
 using Quelta.Analytics;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameAnswers;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
-using Tavrin.Net;
+using Tavrin.Host.Records;
 
 namespace Tavrin.Module.Tests.Messages;
 

@@ -3,9 +3,9 @@ using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.PlatformCommunication;
+using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Hub;
 using Tavrin.Module.Tests.Startup;
-using Tavrin.Net;
 
 namespace Tavrin.Module.Tests.PlatformCommunication;
 

@@ -1,6 +1,5 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Module.Tests.Records;

@@ -3,7 +3,6 @@ using Tavrin.Core.Data;
 using Tavrin.Engine.Json;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.GameData;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 
@@ -14,7 +13,7 @@ namespace Tavrin.Module.Tests.Services;
 /// </summary>
 public sealed class DefaultGameDataTests
 {
-    private static readonly Lazy<string> Text = new(() => File.ReadAllText(Path.Combine(FindRepository(), "assets", "DefaultGameData.json")));
+    private static readonly Lazy<string> Text = new(() => File.ReadAllText(Path.Combine(RepositoryFolder.Find(), "assets", "DefaultGameData.json")));
 
     [Fact]
     public void The_default_record_reads_as_a_complete_game_record()
@@ -143,18 +142,5 @@ public sealed class DefaultGameDataTests
                 Check(property.Value, memberType, path + "." + property.Name, unknown);
             }
         }
-    }
-
-    private static string FindRepository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tavrin.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository's folder was not found above " + AppContext.BaseDirectory);
     }
 }

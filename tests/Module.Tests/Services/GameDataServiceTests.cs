@@ -6,9 +6,9 @@ using Tavrin.Engine.Promises;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services;
 using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.GameData;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 

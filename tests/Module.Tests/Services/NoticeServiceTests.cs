@@ -1,11 +1,10 @@
 using Tavrin.Engine.Promises;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Photos;
 using Tavrin.Host.Services.Users;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 

@@ -1,10 +1,8 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Config;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 

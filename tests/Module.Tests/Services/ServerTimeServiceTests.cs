@@ -2,7 +2,6 @@ using Tavrin.Engine.Promises;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Services.ServerTime;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 

@@ -1,15 +1,15 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
-using Tavrin.Host.Messages;
+using Tavrin.Host.Services;
 using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Photos;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.UserData;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Module.Tests.Services;
 

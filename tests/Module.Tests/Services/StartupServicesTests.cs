@@ -15,11 +15,9 @@ using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.UserData;
 using Tavrin.Host.Services.Users;
-using Tavrin.Host.Services;
 using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Startup;
 using Tavrin.Net;
-using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Services;
 

@@ -3,8 +3,8 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
-using Tavrin.Host.Services.UserData;
 using Tavrin.Host.Services;
+using Tavrin.Host.Services.UserData;
 
 namespace Tavrin.Module.Tests.Services;
 

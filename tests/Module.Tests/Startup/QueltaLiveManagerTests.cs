@@ -7,7 +7,6 @@ using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
 using Tavrin.Net;
-using Tavrin.Testing;
 
 namespace Tavrin.Module.Tests.Startup;
 

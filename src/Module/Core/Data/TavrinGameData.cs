@@ -1,5 +1,3 @@
-using Tavrin.Host.Services.GameData;
-using Tavrin.Host.Services;
 
 namespace Tavrin.Core.Data;
 

@@ -7,12 +7,11 @@ using Tavrin.Engine.Render;
 using Tavrin.Engine.Routines;
 using Tavrin.Engine.Ui;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostToGame;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
-using Tavrin.Net;
 
 namespace Tavrin.Host.Diagnostics;
 

@@ -10,8 +10,8 @@ namespace Tavrin.Host.Messages;
 /// <c>Tavrin.Host.Messages.HostToGame</c>), give it public data fields and a public parameterless
 /// constructor (decoding creates it through that constructor, so its defaults hold for members the text
 /// lacks), and add one line <c>registry.Add&lt;TheClass&gt;();</c> to the implementation of
-/// <c>RegisterHostToGame</c> (a <c>static partial void</c> in the <c>partial class RNMessage</c> of the
-/// HostToGame folder). Static factories named like the classes go in that partial class too.
+/// <c>RegisterHostToGame</c> (a <c>static partial void</c> in the <c>partial class RNMessage</c> of
+/// RNMessage.HostToGame.cs). Static factories named like the classes go in that partial class too.
 /// </para>
 /// </summary>
 public abstract partial class RNMessage

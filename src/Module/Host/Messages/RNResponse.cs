@@ -9,7 +9,7 @@ namespace Tavrin.Host.Messages;
 /// Adding a host-answer class: derive it from <see cref="RNResponse"/> (namespace
 /// <c>Tavrin.Host.Messages.HostAnswers</c>), give it public data fields, a public parameterless
 /// constructor and one taking its fields, add <c>registry.Add&lt;TheClass&gt;();</c> to
-/// <c>RegisterHostAnswers</c> in HostAnswers/RNResponse.Registry.cs, and its factory (named like the
+/// <c>RegisterHostAnswers</c> in RNResponse.Registry.cs, and its factory (named like the
 /// class) to the partial <see cref="RNResponse"/> there.
 /// </para>
 /// </summary>

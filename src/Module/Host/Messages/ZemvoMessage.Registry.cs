@@ -3,7 +3,6 @@ using Quelta.Analytics;
 using Tavrin.Host.Messages.GameAnswers;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
-using Tavrin.Net;
 
 namespace Tavrin.Host.Messages;
 

@@ -10,7 +10,7 @@ namespace Tavrin.Host.Messages;
 /// Adding a game-to-host class: derive it from <see cref="ZemvoMessage"/> (namespace
 /// <c>Tavrin.Host.Messages.GameToHost</c>), give it public data fields, a public parameterless constructor
 /// and one taking its fields, add <c>registry.Add&lt;TheClass&gt;();</c> to <c>RegisterGameToHost</c> in
-/// GameToHost/ZemvoMessage.Registry.cs, and its factory (named like the class) to the partial
+/// ZemvoMessage.Registry.cs, and its factory (named like the class) to the partial
 /// <see cref="ZemvoMessage"/> there. The factories of the game's answers live on this class as well.
 /// </para>
 /// </summary>

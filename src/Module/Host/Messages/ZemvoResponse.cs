@@ -9,7 +9,7 @@ namespace Tavrin.Host.Messages;
 /// Adding an answer class: derive it from <see cref="ZemvoResponse"/> (namespace
 /// <c>Tavrin.Host.Messages.GameAnswers</c>), give it public data fields, a public parameterless
 /// constructor and one taking its fields, and add <c>registry.Add&lt;TheClass&gt;();</c> to
-/// <c>RegisterGameAnswers</c> in GameAnswers/ZemvoResponse.Registry.cs. Its factory goes on
+/// <c>RegisterGameAnswers</c> in ZemvoResponse.Registry.cs. Its factory goes on
 /// <see cref="ZemvoMessage"/>; this base has none.
 /// </para>
 /// </summary>

@@ -1,5 +1,4 @@
 using Tavrin.Engine.Json;
-using Tavrin.Host.Messages;
 
 namespace Tavrin.Host.Records;
 

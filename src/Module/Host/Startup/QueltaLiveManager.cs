@@ -4,6 +4,7 @@ using Tavrin.Host.Bridge;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services;
 using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Photos;
@@ -11,7 +12,6 @@ using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.UserData;
 using Tavrin.Host.Services.Users;
-using Tavrin.Host.Services;
 using Tavrin.Net;
 
 namespace Tavrin.Host.Startup;

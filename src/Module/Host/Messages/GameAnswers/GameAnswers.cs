@@ -1,3 +1,5 @@
+using Tavrin.Host.Records;
+
 namespace Tavrin.Host.Messages.GameAnswers;
 
 // The game's answers to the three host requests; each encoding is the text handed to the envelope's

@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Tavrin.Net;
+using Tavrin.Host.Records;
 
 namespace Tavrin.Host.Messages.GameToHost;
 

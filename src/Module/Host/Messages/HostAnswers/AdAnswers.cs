@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
+using Tavrin.Host.Records;
 
 namespace Tavrin.Host.Messages.HostAnswers;
 

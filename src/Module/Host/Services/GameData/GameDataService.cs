@@ -1,23 +1,14 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Core.Data;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Config;
 
 namespace Tavrin.Host.Services.GameData;
-
-/// <summary>A game's data record with its economy and its game configuration.</summary>
-public interface IGameData<out TEconomy, out TGameConfig>
-{
-    TEconomy? Economy { get; }
-
-    TGameConfig? GameConfig { get; }
-}
 
 /// <summary>
 /// The game's data records. The "game" record ships with the module as a default and the host overrides it,

@@ -1,4 +1,3 @@
-using Tavrin.Host.Messages;
 using Quelta.Analytics;
 using Tavrin.Host.Records;
 

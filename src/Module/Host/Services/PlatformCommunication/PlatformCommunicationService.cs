@@ -1,9 +1,9 @@
+using Quelta.Analytics;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
-using Quelta.Analytics;
 using Tavrin.Host.Records;
-using Tavrin.Net;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Host.Services.PlatformCommunication;
 

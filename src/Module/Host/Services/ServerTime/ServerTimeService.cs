@@ -1,8 +1,8 @@
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Startup;
 
 namespace Tavrin.Host.Services.ServerTime;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Tavrin.Host.Messages;
+namespace Tavrin.Host.Records;
 
 /// <summary>
 /// Puts an enumeration on the wire as its integer. Placed on an enumeration type, it wins over the

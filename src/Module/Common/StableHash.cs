@@ -1,4 +1,4 @@
-namespace Tavrin.Host.Messages;
+namespace Tavrin.Common;
 
 /// <summary>
 /// A text hash that is the same in every process and on every machine (the framework's string hash is

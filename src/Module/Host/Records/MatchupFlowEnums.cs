@@ -1,4 +1,4 @@
-namespace Tavrin.Net;
+namespace Tavrin.Host.Records;
 
 /// <summary>The stages of a matchup. Game messages carry the value's name, never the number.</summary>
 public enum MatchupFlowStage

@@ -2,12 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
+using Tavrin.Net;
 
-namespace Tavrin.Net;
+namespace Tavrin.Host.Startup;
 
 /// <summary>
 /// Turns the host's game-lifecycle messages (LoadGame, PrepareGame, StartPlaying, CancelGame, LoadHome)
@@ -237,7 +238,7 @@ public sealed class ClientManager : Component
         }
     }
 
-    private static Host.Diagnostics.IQueltaDebug Debug => QueltaLiveManager.Debug;
+    private static IQueltaDebug Debug => QueltaLiveManager.Debug;
 
     private PlatformCallbackHandlerBase RequireHandler() =>
         _platformCallbackHandler ?? throw new InvalidOperationException(_typeName + " has no platform callback handler.");

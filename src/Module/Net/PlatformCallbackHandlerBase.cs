@@ -2,9 +2,8 @@ using System.Collections;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
-using Tavrin.Net;
 
-namespace Tavrin.Host.Startup;
+namespace Tavrin.Net;
 
 /// <summary>
 /// How the host link drives the game side: start-up, the match lifecycle (through the matchup flow and

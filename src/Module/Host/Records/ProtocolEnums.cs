@@ -1,4 +1,4 @@
-namespace Tavrin.Host.Messages;
+namespace Tavrin.Host.Records;
 
 // The enumerations of the host protocol. They travel as the value's name, spelled as declared here,
 // except LoadAdResult and ShowAdResult, which travel as their integers. Level never travels itself.
