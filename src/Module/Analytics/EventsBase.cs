@@ -14,7 +14,7 @@ namespace Tavrin.Analytics;
 /// </summary>
 public abstract class EventsBase : Component
 {
-    private static readonly RuntimeLocal<EventsBase?> _instance = new();
+    private static readonly OneLiveInstance<EventsBase> _instance = new();
     private static readonly RuntimeLocal<MessageManager?> _messageManager = new();
     private static readonly RuntimeLocal<RNBridge?> _rnBridge = new();
 
@@ -82,20 +82,7 @@ public abstract class EventsBase : Component
     public static void TournamentComplete(int duration, int matchNr, int placeInTournament, bool boughtContinue, int numPoints, bool isBestRank) =>
         Send(new Host.Messages.GameToHost.TournamentComplete(duration, matchNr, placeInTournament, boughtContinue, numPoints, isBestRank));
 
-    protected override void Awake()
-    {
-        if (_instance.Get(Runtime) is { IsAlive: true })
-        {
-            Destroy(this);
-            return;
-        }
-
-        _instance.Set(Runtime, this);
-        if (_dontDestroyOnLoad)
-        {
-            Runtime.DontDestroyOnLoad(GameObject);
-        }
-    }
+    protected override void Awake() => _instance.Claim(this, _dontDestroyOnLoad);
 
     // Fire and forget: the hub logs a failed send itself.
     private static void Send(ZemvoMessage message)

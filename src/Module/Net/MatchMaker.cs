@@ -11,7 +11,7 @@ namespace Tavrin.Net;
 /// </summary>
 public abstract class MatchMaker : Component
 {
-    private static readonly RuntimeLocal<MatchMaker?> _instance = new();
+    private static readonly OneLiveInstance<MatchMaker> _instance = new();
 
     private bool _dontDestroyOnLoad = true;
     private List<IOnlinePlayer> _connectedPlayers = [];
@@ -58,18 +58,5 @@ public abstract class MatchMaker : Component
         Init();
     }
 
-    protected override void Awake()
-    {
-        if (_instance.Get(Runtime) is { IsAlive: true })
-        {
-            Destroy(this);
-            return;
-        }
-
-        _instance.Set(Runtime, this);
-        if (_dontDestroyOnLoad)
-        {
-            Runtime.DontDestroyOnLoad(GameObject);
-        }
-    }
+    protected override void Awake() => _instance.Claim(this, _dontDestroyOnLoad);
 }

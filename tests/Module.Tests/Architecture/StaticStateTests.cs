@@ -8,7 +8,7 @@ namespace Tavrin.Module.Tests.Architecture;
 /// Two game instances run side by side in one process, so module code keeps what would be static state
 /// in runtime-local values. A static field is allowed only when it cannot carry state between runtimes:
 /// a constant, or a read-only field of an immutable kind (text, number, enumeration, runtime-local
-/// value, delegate, type table built once).
+/// value or one-live-instance place, delegate, type table built once).
 /// </summary>
 public sealed class StaticStateTests
 {
@@ -54,7 +54,7 @@ public sealed class StaticStateTests
 
     private static bool IsImmutableKind(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(decimal)
-        || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(RuntimeLocal<>))
+        || (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(RuntimeLocal<>) || type.GetGenericTypeDefinition() == typeof(OneLiveInstance<>)))
         || Array.Exists(ImmutableKinds, kind => kind.IsAssignableFrom(type))
         || type.Namespace?.StartsWith("System.Collections.Frozen", StringComparison.Ordinal) == true
         || type.Namespace?.StartsWith("System.Collections.Immutable", StringComparison.Ordinal) == true

@@ -60,7 +60,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
 
     private const string HomeDownloadLocation = "https://assets.example.invalid/tavrin/bundles/";
 
-    private static readonly RuntimeLocal<DebugManagerBase?> _instance = new();
+    private static readonly OneLiveInstance<DebugManagerBase> _instance = new();
     private static readonly Color32 _green = new(0, 255, 0);
 
     // The keys that went down since the last frame, one bit per key.
@@ -267,20 +267,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     /// <summary>Asks the host to show its home screen (the L key).</summary>
     protected virtual void LoadHomeScreen() => QueltaLiveManager.PlatformCommunicationService.LoadHomeScreen(false, 0);
 
-    protected override void Awake()
-    {
-        if (_instance.Get(Runtime) is { IsAlive: true })
-        {
-            Destroy(this);
-            return;
-        }
-
-        _instance.Set(Runtime, this);
-        if (DontDestroyOnLoad)
-        {
-            Runtime.DontDestroyOnLoad(GameObject);
-        }
-    }
+    protected override void Awake() => _instance.Claim(this, DontDestroyOnLoad);
 
     protected override void Update()
     {
@@ -295,13 +282,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
         DebugUpdate();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance.Get(Runtime), this))
-        {
-            _instance.Set(Runtime, null);
-        }
-    }
+    protected override void OnDestroy() => _instance.Release(this);
 
     /// <summary>The first non-empty hardware address among <paramref name="addresses"/>, else "testGame".</summary>
     internal static string FirstAddress(IEnumerable<string?> addresses)

@@ -39,267 +39,45 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     private FatalError? _fatalError;
     private IRNBridge? _rnBridge;
     private QueltaLogFileSink? _logger;
-    private Func<bool> _isDownloading = _neverDownloading;
 
-    private Action _onLoadGame = static () => { };
-    private Action<InitialData?, int, MatchMakingInfo?> _onPrepareGame = static (_, _, _) => { };
-    private Action _onStartPlaying = static () => { };
-    private Action _onIntroVideoComplete = static () => { };
-    private Action _onMatchMakingStarted = static () => { };
-    private Action _onCancelGame = static () => { };
-    private Action<JObject?> _onLoadHome = static _ => { };
-    private Action<ForfeitReason> _onPlayerForfeit = static _ => { };
-    private Action<ForfeitReason> _onOpponentForfeit = static _ => { };
-    private Action<string?> _onStartDownload = static _ => { };
-    private Action<BuildData?> _onZemvoBuildData = static _ => { };
-    private Action<bool> _onUpdateFaceDetection = static _ => { };
-    private Action<int> _onHardCurrencyUpdated = static _ => { };
-    private Action<UserInfo?> _onUserLoggedIn = static _ => { };
-    private Action _onUserLoggedOut = static () => { };
-    private Action<bool> _onMusicSettingToggle = static _ => { };
-    private Action<bool> _onSoundEffectSettingToggle = static _ => { };
-    private Action<Action<string>> _onGetServerLatencies = static _ => { };
-    private Action<LoadLootBox, Action, Action<string>> _onLoadLootBox = static (_, _, _) => { };
-    private Action<string?, Action<string>> _onDownloadsPending = static (_, _) => { };
-    private Action<Dictionary<string, RemoteConfigValue>?> _onRemoteConfig = static _ => { };
-    private Action<bool> _onCameraToggle = static _ => { };
-    private Action<OnInAppPurchase> _onInAppPurchase = static _ => { };
-    private Action _onInterstitialAdViewComplete = static () => { };
-    private Action<Gift> _onGiftClaim = static _ => { };
-    private Action<OnApplyReward> _onApplyReward = static _ => { };
-    private Action<SpendSoftCurrencyRequest> _onSpendSoftCurrency = static _ => { };
-    private Action<PhotoUrl?> _onUserPhotoUpdated = static _ => { };
-    private Action<Profile?, string?> _opponentFound = static (_, _) => { };
-    private Action _onShareAppClosed = static () => { };
-    private Action<LiveEvent?> _onOpenLiveEvent = static _ => { };
-    private Action<LiveEvent[]?> _onPromotedLiveEvents = static _ => { };
-    private Action<Topic[]?> _onPromotedTopics = static _ => { };
-    private Action<string?, LiveEventTopPlayerProgress[]?> _onLiveEventTopPlayers = static (_, _) => { };
-    private Action<List<Entitlement>?> _onEntitlementsUpdated = static _ => { };
-    private Action<Dictionary<string, JToken?>?> _onUnlockablesUpdated = static _ => { };
-    private Action<Dictionary<string, Rank>?> _onRanksUpdated = static _ => { };
-
-    public Action OnLoadGame
-    {
-        get => _onLoadGame;
-        set => _onLoadGame = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<InitialData?, int, MatchMakingInfo?> OnPrepareGame
-    {
-        get => _onPrepareGame;
-        set => _onPrepareGame = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnStartPlaying
-    {
-        get => _onStartPlaying;
-        set => _onStartPlaying = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnIntroVideoComplete
-    {
-        get => _onIntroVideoComplete;
-        set => _onIntroVideoComplete = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnMatchMakingStarted
-    {
-        get => _onMatchMakingStarted;
-        set => _onMatchMakingStarted = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnCancelGame
-    {
-        get => _onCancelGame;
-        set => _onCancelGame = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<JObject?> OnLoadHome
-    {
-        get => _onLoadHome;
-        set => _onLoadHome = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<ForfeitReason> OnPlayerForfeit
-    {
-        get => _onPlayerForfeit;
-        set => _onPlayerForfeit = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<ForfeitReason> OnOpponentForfeit
-    {
-        get => _onOpponentForfeit;
-        set => _onOpponentForfeit = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<string?> OnStartDownload
-    {
-        get => _onStartDownload;
-        set => _onStartDownload = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<BuildData?> OnZemvoBuildData
-    {
-        get => _onZemvoBuildData;
-        set => _onZemvoBuildData = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<bool> OnUpdateFaceDetection
-    {
-        get => _onUpdateFaceDetection;
-        set => _onUpdateFaceDetection = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<int> OnHardCurrencyUpdated
-    {
-        get => _onHardCurrencyUpdated;
-        set => _onHardCurrencyUpdated = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<UserInfo?> OnUserLoggedIn
-    {
-        get => _onUserLoggedIn;
-        set => _onUserLoggedIn = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnUserLoggedOut
-    {
-        get => _onUserLoggedOut;
-        set => _onUserLoggedOut = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<bool> OnMusicSettingToggle
-    {
-        get => _onMusicSettingToggle;
-        set => _onMusicSettingToggle = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<bool> OnSoundEffectSettingToggle
-    {
-        get => _onSoundEffectSettingToggle;
-        set => _onSoundEffectSettingToggle = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Action<string>> OnGetServerLatencies
-    {
-        get => _onGetServerLatencies;
-        set => _onGetServerLatencies = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<LoadLootBox, Action, Action<string>> OnLoadLootBox
-    {
-        get => _onLoadLootBox;
-        set => _onLoadLootBox = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<string?, Action<string>> OnDownloadsPending
-    {
-        get => _onDownloadsPending;
-        set => _onDownloadsPending = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Dictionary<string, RemoteConfigValue>?> OnRemoteConfig
-    {
-        get => _onRemoteConfig;
-        set => _onRemoteConfig = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<bool> OnCameraToggle
-    {
-        get => _onCameraToggle;
-        set => _onCameraToggle = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<OnInAppPurchase> OnInAppPurchase
-    {
-        get => _onInAppPurchase;
-        set => _onInAppPurchase = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnInterstitialAdViewComplete
-    {
-        get => _onInterstitialAdViewComplete;
-        set => _onInterstitialAdViewComplete = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Gift> OnGiftClaim
-    {
-        get => _onGiftClaim;
-        set => _onGiftClaim = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<OnApplyReward> OnApplyReward
-    {
-        get => _onApplyReward;
-        set => _onApplyReward = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<SpendSoftCurrencyRequest> OnSpendSoftCurrency
-    {
-        get => _onSpendSoftCurrency;
-        set => _onSpendSoftCurrency = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<PhotoUrl?> OnUserPhotoUpdated
-    {
-        get => _onUserPhotoUpdated;
-        set => _onUserPhotoUpdated = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Profile?, string?> OpponentFound
-    {
-        get => _opponentFound;
-        set => _opponentFound = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action OnShareAppClosed
-    {
-        get => _onShareAppClosed;
-        set => _onShareAppClosed = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<LiveEvent?> OnOpenLiveEvent
-    {
-        get => _onOpenLiveEvent;
-        set => _onOpenLiveEvent = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<LiveEvent[]?> OnPromotedLiveEvents
-    {
-        get => _onPromotedLiveEvents;
-        set => _onPromotedLiveEvents = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Topic[]?> OnPromotedTopics
-    {
-        get => _onPromotedTopics;
-        set => _onPromotedTopics = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<string?, LiveEventTopPlayerProgress[]?> OnLiveEventTopPlayers
-    {
-        get => _onLiveEventTopPlayers;
-        set => _onLiveEventTopPlayers = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<List<Entitlement>?> OnEntitlementsUpdated
-    {
-        get => _onEntitlementsUpdated;
-        set => _onEntitlementsUpdated = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Dictionary<string, JToken?>?> OnUnlockablesUpdated
-    {
-        get => _onUnlockablesUpdated;
-        set => _onUnlockablesUpdated = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public Action<Dictionary<string, Rank>?> OnRanksUpdated
-    {
-        get => _onRanksUpdated;
-        set => _onRanksUpdated = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    // The handlers of the host's messages, one per kind; each does nothing until start-up installs its own.
+    public Action OnLoadGame { get; set => field = Required(value); } = static () => { };
+    public Action<InitialData?, int, MatchMakingInfo?> OnPrepareGame { get; set => field = Required(value); } = static (_, _, _) => { };
+    public Action OnStartPlaying { get; set => field = Required(value); } = static () => { };
+    public Action OnIntroVideoComplete { get; set => field = Required(value); } = static () => { };
+    public Action OnMatchMakingStarted { get; set => field = Required(value); } = static () => { };
+    public Action OnCancelGame { get; set => field = Required(value); } = static () => { };
+    public Action<JObject?> OnLoadHome { get; set => field = Required(value); } = static _ => { };
+    public Action<ForfeitReason> OnPlayerForfeit { get; set => field = Required(value); } = static _ => { };
+    public Action<ForfeitReason> OnOpponentForfeit { get; set => field = Required(value); } = static _ => { };
+    public Action<string?> OnStartDownload { get; set => field = Required(value); } = static _ => { };
+    public Action<BuildData?> OnZemvoBuildData { get; set => field = Required(value); } = static _ => { };
+    public Action<bool> OnUpdateFaceDetection { get; set => field = Required(value); } = static _ => { };
+    public Action<int> OnHardCurrencyUpdated { get; set => field = Required(value); } = static _ => { };
+    public Action<UserInfo?> OnUserLoggedIn { get; set => field = Required(value); } = static _ => { };
+    public Action OnUserLoggedOut { get; set => field = Required(value); } = static () => { };
+    public Action<bool> OnMusicSettingToggle { get; set => field = Required(value); } = static _ => { };
+    public Action<bool> OnSoundEffectSettingToggle { get; set => field = Required(value); } = static _ => { };
+    public Action<Action<string>> OnGetServerLatencies { get; set => field = Required(value); } = static _ => { };
+    public Action<LoadLootBox, Action, Action<string>> OnLoadLootBox { get; set => field = Required(value); } = static (_, _, _) => { };
+    public Action<string?, Action<string>> OnDownloadsPending { get; set => field = Required(value); } = static (_, _) => { };
+    public Action<Dictionary<string, RemoteConfigValue>?> OnRemoteConfig { get; set => field = Required(value); } = static _ => { };
+    public Action<bool> OnCameraToggle { get; set => field = Required(value); } = static _ => { };
+    public Action<OnInAppPurchase> OnInAppPurchase { get; set => field = Required(value); } = static _ => { };
+    public Action OnInterstitialAdViewComplete { get; set => field = Required(value); } = static () => { };
+    public Action<Gift> OnGiftClaim { get; set => field = Required(value); } = static _ => { };
+    public Action<OnApplyReward> OnApplyReward { get; set => field = Required(value); } = static _ => { };
+    public Action<SpendSoftCurrencyRequest> OnSpendSoftCurrency { get; set => field = Required(value); } = static _ => { };
+    public Action<PhotoUrl?> OnUserPhotoUpdated { get; set => field = Required(value); } = static _ => { };
+    public Action<Profile?, string?> OpponentFound { get; set => field = Required(value); } = static (_, _) => { };
+    public Action OnShareAppClosed { get; set => field = Required(value); } = static () => { };
+    public Action<LiveEvent?> OnOpenLiveEvent { get; set => field = Required(value); } = static _ => { };
+    public Action<LiveEvent[]?> OnPromotedLiveEvents { get; set => field = Required(value); } = static _ => { };
+    public Action<Topic[]?> OnPromotedTopics { get; set => field = Required(value); } = static _ => { };
+    public Action<string?, LiveEventTopPlayerProgress[]?> OnLiveEventTopPlayers { get; set => field = Required(value); } = static (_, _) => { };
+    public Action<List<Entitlement>?> OnEntitlementsUpdated { get; set => field = Required(value); } = static _ => { };
+    public Action<Dictionary<string, JToken?>?> OnUnlockablesUpdated { get; set => field = Required(value); } = static _ => { };
+    public Action<Dictionary<string, Rank>?> OnRanksUpdated { get; set => field = Required(value); } = static _ => { };
 
     public MessageManager()
     {
@@ -312,11 +90,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
 
     /// <summary>Whether asset bundles are downloading right now; while true only a few kinds pass.
     /// The asset-bundle downloader's flag, once start-up wires it; never downloading until then.</summary>
-    public Func<bool> IsDownloading
-    {
-        get => _isDownloading;
-        set => _isDownloading = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    public Func<bool> IsDownloading { get; set => field = Required(value); } = _neverDownloading;
 
     /// <summary>The sink of the log file, once the first dump has created it.</summary>
     public QueltaLogFileSink? LogFileSink => _logger;
@@ -365,7 +139,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
             return;
         }
 
-        if (_isDownloading() && !PassesWhileDownloading(message))
+        if (IsDownloading() && !PassesWhileDownloading(message))
         {
             WriteLog(UnhandledWhileDownloadingPrefix + messageJson);
             return;
@@ -459,86 +233,86 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
         switch (message)
         {
             case DownloadsPending m:
-                _onDownloadsPending(m.uri, AnswerOrDrop(responseCallback, m));
+                OnDownloadsPending(m.uri, AnswerOrDrop(responseCallback, m));
                 break;
             case StartDownload m:
-                _onStartDownload(m.uri);
+                OnStartDownload(m.uri);
                 break;
             case UpdateFaceDetection m:
-                _onUpdateFaceDetection(m.faceIsDetected);
+                OnUpdateFaceDetection(m.faceIsDetected);
                 break;
             case LoadGame:
-                _onLoadGame();
+                OnLoadGame();
                 break;
             case PrepareGame m:
-                _onPrepareGame(m.initialData, m.timeoutMs, m.matchMakingInfo);
+                OnPrepareGame(m.initialData, m.timeoutMs, m.matchMakingInfo);
                 break;
             case StartPlaying:
-                _onStartPlaying();
+                OnStartPlaying();
                 break;
             case Messages.HostToGame.OnIntroVideoComplete:
-                _onIntroVideoComplete();
+                OnIntroVideoComplete();
                 break;
             case Messages.HostToGame.OnMatchMakingStarted:
-                _onMatchMakingStarted();
+                OnMatchMakingStarted();
                 break;
             case Forfeit:
-                _onPlayerForfeit(ForfeitReason.Choice);
+                OnPlayerForfeit(ForfeitReason.Choice);
                 break;
             case OpponentForfeit:
-                _onOpponentForfeit(ForfeitReason.Choice);
+                OnOpponentForfeit(ForfeitReason.Choice);
                 break;
             case LoadHome m:
-                _onLoadHome(m.initialData);
+                OnLoadHome(m.initialData);
                 break;
             case CancelGame:
-                _onCancelGame();
+                OnCancelGame();
                 break;
             case GetServerLatencies m:
-                _onGetServerLatencies(AnswerOrDrop(responseCallback, m));
+                OnGetServerLatencies(AnswerOrDrop(responseCallback, m));
                 break;
             case LoadLootBox m:
                 var answer = AnswerOrDrop(responseCallback, m);
-                _onLoadLootBox(
+                OnLoadLootBox(
                     m,
                     () => answer(new LoadLootBoxResponse(true, string.Empty).Encode()),
                     failure => answer(new LoadLootBoxResponse(false, failure).Encode()));
                 break;
             case ZemvoBuildData m:
-                _onZemvoBuildData(m.buildData);
+                OnZemvoBuildData(m.buildData);
                 break;
             case HardCurrencyUpdated m:
-                _onHardCurrencyUpdated(m.value);
+                OnHardCurrencyUpdated(m.value);
                 break;
             case UserLoggedIn m:
-                _onUserLoggedIn(m.userInfo);
+                OnUserLoggedIn(m.userInfo);
                 break;
             case UserLoggedOut:
-                _onUserLoggedOut();
+                OnUserLoggedOut();
                 break;
             case MusicSettingToggle m:
-                _onMusicSettingToggle(m.disabled);
+                OnMusicSettingToggle(m.disabled);
                 break;
             case SoundEffectSettingToggle m:
-                _onSoundEffectSettingToggle(m.disabled);
+                OnSoundEffectSettingToggle(m.disabled);
                 break;
             case RemoteConfigData m:
-                _onRemoteConfig(m.remoteConfig);
+                OnRemoteConfig(m.remoteConfig);
                 break;
             case CameraToggle m:
-                _onCameraToggle(m.camIsOn);
+                OnCameraToggle(m.camIsOn);
                 break;
             case Messages.HostToGame.OnInAppPurchase m:
-                _onInAppPurchase(m);
+                OnInAppPurchase(m);
                 break;
             case Messages.HostToGame.OnInterstitialAdViewComplete:
-                _onInterstitialAdViewComplete();
+                OnInterstitialAdViewComplete();
                 break;
             case Messages.HostToGame.OnGiftClaim m:
-                _onGiftClaim(new Gift(m.id));
+                OnGiftClaim(new Gift(m.id));
                 break;
             case Messages.HostToGame.OnApplyReward m:
-                _onApplyReward(m);
+                OnApplyReward(m);
                 break;
             case Messages.HostToGame.OnUserPhotoUpdated m:
                 if (m.photoUrl is null)
@@ -546,7 +320,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
                     WriteWarning("OnUserPhotoUpdated without its photoUrl: " + messageJson);
                 }
 
-                _onUserPhotoUpdated(m.photoUrl is { } photo ? new PhotoUrl { url = photo.url, type = photo.type } : null);
+                OnUserPhotoUpdated(m.photoUrl is { } photo ? new PhotoUrl { url = photo.url, type = photo.type } : null);
                 break;
             case Messages.HostToGame.OpponentFound m:
                 if (m.profile is null)
@@ -554,36 +328,36 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
                     WriteWarning("OpponentFound without its profile: " + messageJson);
                 }
 
-                _opponentFound(
+                OpponentFound(
                     m.profile is { } profile ? new Profile { id = profile.id, username = profile.username, photoUrl = profile.photoUrl } : null,
                     m.flagUrl);
                 break;
             case SpendSoftCurrency m:
-                _onSpendSoftCurrency(new SpendSoftCurrencyRequest(m.amount, m.resourceOrigin, m.itemType, m.itemId, m.orderId));
+                OnSpendSoftCurrency(new SpendSoftCurrencyRequest(m.amount, m.resourceOrigin, m.itemType, m.itemId, m.orderId));
                 break;
             case ShareAppClosed:
-                _onShareAppClosed();
+                OnShareAppClosed();
                 break;
             case OpenLiveEvent m:
-                _onOpenLiveEvent(m.liveEvent);
+                OnOpenLiveEvent(m.liveEvent);
                 break;
             case Messages.HostToGame.OnPromotedLiveEvents m:
-                _onPromotedLiveEvents(m.liveEvents);
+                OnPromotedLiveEvents(m.liveEvents);
                 break;
             case Messages.HostToGame.OnPromotedTopics m:
-                _onPromotedTopics(m.topics);
+                OnPromotedTopics(m.topics);
                 break;
             case LiveEventTopPlayers m:
-                _onLiveEventTopPlayers(m.liveEventId, m.topPlayers);
+                OnLiveEventTopPlayers(m.liveEventId, m.topPlayers);
                 break;
             case EntitlementsUpdated m:
-                _onEntitlementsUpdated(m.entitlements);
+                OnEntitlementsUpdated(m.entitlements);
                 break;
             case UnlockablesUpdated m:
-                _onUnlockablesUpdated(m.unlockables);
+                OnUnlockablesUpdated(m.unlockables);
                 break;
             case RanksUpdated m:
-                _onRanksUpdated(m.ranks);
+                OnRanksUpdated(m.ranks);
                 break;
             default:
                 // DeviceQualitySettings, Back: decoded, but nobody takes them.
@@ -654,4 +428,8 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
             _rnBridge.OnMessage -= HandleMessagesFromRN;
         }
     }
+
+    private static T Required<T>(T? value)
+        where T : class =>
+        value ?? throw new ArgumentNullException(nameof(value));
 }

@@ -33,7 +33,7 @@ public sealed class QueltaLiveManager : Component
     /// <summary>The packaged default game-data record, read from the assets folder when no designer text is set.</summary>
     public const string DefaultGameDataAssetName = "DefaultGameData";
 
-    private static readonly RuntimeLocal<QueltaLiveManager?> _instance = new();
+    private static readonly OneLiveInstance<QueltaLiveManager> _instance = new();
 
     private readonly List<ITickable> _tickables = [];
     private readonly List<IResettable> _resettables = [];
@@ -133,16 +133,13 @@ public sealed class QueltaLiveManager : Component
 
     protected override void Awake()
     {
-        if (_instance.Get(Runtime) is not null)
+        if (!_instance.Claim(this, keepAcrossSceneLoads: true))
         {
-            Destroy(this);
             return;
         }
 
         Log.Log("QueltaLiveManager.Awake()");
         Log.Package.MaxKept = KeptLogMessages;
-        _instance.Set(Runtime, this);
-        Runtime.DontDestroyOnLoad(GameObject);
         if (EditorUtils.IsQueltaPlatformBuild(Runtime))
         {
             RunPlatformStartUp();
@@ -164,13 +161,7 @@ public sealed class QueltaLiveManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance.Get(Runtime), this))
-        {
-            _instance.Set(Runtime, null);
-        }
-    }
+    protected override void OnDestroy() => _instance.Release(this);
 
     private static QueltaLiveManager RequireInstance() =>
         Instance ?? throw new InvalidOperationException("QueltaLiveManager has not started yet.");
