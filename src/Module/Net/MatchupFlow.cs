@@ -15,8 +15,7 @@ public enum RNMessageStatus
 
 /// <summary>
 /// Runs the set-up of one match after the host's PrepareGame, stage by stage, reporting each stage to
-/// the host. Start-up adds it to the root object and initialises it; the stages themselves come with
-/// the matchup code.
+/// the host. Start-up adds it to the root object and initialises it.
 /// </summary>
 public sealed class MatchupFlow : Component
 {
@@ -60,8 +59,7 @@ public sealed class MatchupFlow : Component
     {
         ArgumentNullException.ThrowIfNull(onFailure);
 
-        // The stages (Connect, WaitForPlayers, GameInit, WaitForStartPlaying, StartPlay) arrive with
-        // the matchup code; until then a matchup cannot start, and the host hears so.
+        // This build has no matchup stages: a matchup cannot start, and the host hears so.
         onFailure(new NotSupportedException("The matchup stages are not available in this build yet."));
     }
 

@@ -16,7 +16,6 @@ using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.UserData;
 using Tavrin.Host.Services.Users;
 using Tavrin.Host.Startup;
-using Tavrin.Module.Tests.Startup;
 using Tavrin.Net;
 
 namespace Tavrin.Module.Tests.Services;
@@ -24,6 +23,34 @@ namespace Tavrin.Module.Tests.Services;
 /// <summary>The host services in the start-up order: their places, the locator, log-in and log-out.</summary>
 public sealed class StartupServicesTests
 {
+    // The start-up order of the host services, row by row. Start-up builds each service in its row,
+    // after every row above it; a row's service that is not part of the module is skipped.
+    private static readonly string[] Rows =
+    [
+        "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
+        "CharacterService", "PlatformCommunicationService", "CameraService", "AdsService", "ServerTimeService",
+        "AudioSettingService", "InAppPurchaseService", "GiftService", "ProfileService", "QuelbotControllerStub",
+        "SoftCurrencyService", "MatchupDataService", "UserPhotosService", "GameDataService", "TournamentService",
+        "TavrinLiveEventsService", "TavrinTopicService", "LocalNotificationService", "LootBoxService", "EntitlementService",
+        "UnlockableService", "RankService", "AvatarService", "UserService", "ContentManagementService",
+    ];
+
+    [Fact]
+    public void Start_up_builds_the_host_services_once_each_in_their_rows()
+    {
+        var scene = new StartupScene();
+
+        var built = scene.Start().HostServices.Select(s => s.GetType().Name).ToList();
+
+        var rows = built.Select(name => Array.IndexOf(Rows, name)).ToList();
+        Assert.DoesNotContain(-1, rows);
+        Assert.Equal(rows.Order(), rows);
+        Assert.Equal(rows.Distinct().Count(), rows.Count);
+        Assert.Superset(
+            new HashSet<string> { "RemoteConfig", "UserGameDataService", "PlatformCommunicationService", "ServerTimeService", "ProfileService", "UserPhotosService", "GameDataService", "UserService" },
+            built.ToHashSet());
+    }
+
     [Fact]
     public void After_start_up_the_locator_answers_each_service_and_the_hub_handlers_belong_to_them()
     {

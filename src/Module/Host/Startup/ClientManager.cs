@@ -42,8 +42,7 @@ public sealed class ClientManager : Component
 
     /// <summary>
     /// Keeps the arguments, binds the matchmaker's disconnect callbacks and installs the hub's handlers
-    /// of LoadGame, PrepareGame, StartPlaying, CancelGame and LoadHome. The asset-bundle downloader, whose
-    /// done flag the local start reads, joins these arguments with the downloader itself.
+    /// of LoadGame, PrepareGame, StartPlaying, CancelGame and LoadHome.
     /// </summary>
     public ClientManager Initialize(
         MatchupFlow matchupFlow,
@@ -130,8 +129,7 @@ public sealed class ClientManager : Component
 
     private void OnHandlePrepareGameFailure(Exception exception)
     {
-        // The matchup's own failure kinds map to Canceled, Timeout and Disconnected when the matchup code
-        // lands; everything else is Unknown.
+        // A failure of the flow is reported as Unknown.
         const MatchupFlowErrorType errorType = MatchupFlowErrorType.Unknown;
         Debug.LogError(_typeName, "OnHandlePrepareGameFailure", string.Format(CultureInfo.InvariantCulture, "Sending PreparedGame(false) - Reason: {0}", exception?.Message));
         RequireHub().SendMessage(new PreparedGame(false, 0f, 0f, errorType));

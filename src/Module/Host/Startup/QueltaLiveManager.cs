@@ -37,6 +37,7 @@ public sealed class QueltaLiveManager : Component
 
     private readonly List<ITickable> _tickables = [];
     private readonly List<IResettable> _resettables = [];
+    private readonly List<object> _hostServices = [];
 
     // Designer values.
     private PlatformCallbackHandlerBase? _platformCallbackHandler;
@@ -99,9 +100,7 @@ public sealed class QueltaLiveManager : Component
 
     public static int TargetFrameRate => RequireInstance()._targetFrameRate;
 
-    // The host services, in the locator's order. Each is read only once start-up has built it. The
-    // properties still missing (AssetBundleService, SkillRatingService, GameSessionService, ...) join here
-    // with their services.
+    // The host services, in the locator's order. Each is read only once start-up has built it.
 
     /// <summary>The store of the player's progress document on the host.</summary>
     public static IUserGameDataService UserGameDataService => Service(RequireInstance()._userGameDataService, nameof(UserGameDataService));
@@ -128,6 +127,9 @@ public sealed class QueltaLiveManager : Component
     /// <summary>The host's log-out notice.</summary>
     public static IUserService UserService => Service(RequireInstance()._userService, nameof(UserService));
 
+    /// <summary>The host services start-up built, in the order it built them.</summary>
+    internal IReadOnlyList<object> HostServices => _hostServices;
+
     /// <summary>The running component of the current runtime; read only here.</summary>
     private static QueltaLiveManager? Instance => Runtime.Current is { } runtime ? _instance.Get(runtime) : null;
 
@@ -146,8 +148,7 @@ public sealed class QueltaLiveManager : Component
         }
         else
         {
-            // The stand-alone build (offline twins of the services and a fake log-in) starts here once
-            // it is part of the module; until then only the platform build starts the host link.
+            // Only the platform build starts the host link.
             Log.LogWarning("QueltaLiveManager: the stand-alone start-up is not available yet; the host link was not started.");
         }
     }
@@ -204,10 +205,6 @@ public sealed class QueltaLiveManager : Component
         var matchMaker = Require(_matchMaker, "matchmaker");
         matchMaker.Initialize(hub);
 
-        // 7. Asset bundles: the downloader (hub as sender and as callbacks, the debug manager as log, the
-        //    build information text, a first retry delay of 2 s) is created here, kept as the asset-bundle
-        //    service, appended to the tickables and becomes the hub's downloading flag once it is built.
-
         // 8. The engine-log forwarder.
         GameObject.AddComponent<ExceptionManager>().Initialize(hub);
 
@@ -245,66 +242,43 @@ public sealed class QueltaLiveManager : Component
 
     private void CreateHostServices(MessageManager hub, IQueltaDebug log, ClientManager clientManager)
     {
-        // The thirty host services, once each and in this order ("hub" is the hub as IMessageManager,
-        // "callbacks" the same object as IRNMessageCallbacks, "log" the debug manager). A service that
-        // installs a hub handler does so in its constructor, so later ones and step 12 win. The rows still
-        // in comments join with their services.
+        // The host services, once each and in their rows of the start-up order ("hub" is the hub as
+        // IMessageManager, "callbacks" the same object as IRNMessageCallbacks, "log" the debug manager).
+        // A service that installs a hub handler does so in its constructor, so later rows and step 12 win.
         IMessageManager messages = hub;
         IRNMessageCallbacks callbacks = hub;
 
         //  1 RemoteConfig(callbacks)
-        var remoteConfig = new RemoteConfig(callbacks);
+        var remoteConfig = Built(new RemoteConfig(callbacks));
         _remoteConfig = remoteConfig;
 
         //  2 UserGameDataService(hub, log)
-        _userGameDataService = new UserGameDataService(messages, log);
-
-        //  3 GameSessionService(callbacks, hub, log)
-        //  4 SkillRatingService(hub, log)
-        //  5 HardCurrencyService(hub, callbacks, log)
-        //  6 CharacterService(hub, callbacks, log)
+        _userGameDataService = Built(new UserGameDataService(messages, log));
 
         //  7 PlatformCommunicationService(hub, log, client manager, callbacks)
-        _platformCommunicationService = new PlatformCommunicationService(messages, log, clientManager, callbacks);
-
-        //  8 CameraService(hub, callbacks, log)
-        //  9 AdsService(hub, callbacks, log)
+        _platformCommunicationService = Built(new PlatformCommunicationService(messages, log, clientManager, callbacks));
 
         // 10 ServerTimeService(hub): its lines go through this locator's log.
-        _serverTimeService = new ServerTimeService(messages);
-
-        // 11 AudioSettingService(hub, callbacks, log)
-        // 12 InAppPurchaseService(hub, callbacks, log)
-        // 13 GiftService(callbacks)
+        _serverTimeService = Built(new ServerTimeService(messages));
 
         // 14 ProfileService(callbacks)
-        _profileService = new ProfileService(callbacks);
-
-        // 15 QuelbotControllerStub()
-        // 16 SoftCurrencyService(hub, callbacks, log)
-        // 17 MatchupDataService(hub, log)
+        _profileService = Built(new ProfileService(callbacks));
 
         // 18 UserPhotosService(hub, log)
-        _userPhotosService = new UserPhotosService(messages, log);
+        _userPhotosService = Built(new UserPhotosService(messages, log));
 
         // 19 GameDataService(_defaultGameData, the remote configuration of row 1, hub)
-        _gameDataService = new GameDataService(DefaultGameDataText(), remoteConfig, messages);
-
-        // 20 TournamentService(hub)
-        // 21 TavrinLiveEventsService(hub, log, callbacks)
-        // 22 TavrinTopicService(hub, log, callbacks)
-        // 23 LocalNotificationService() + log and hub
-        // 24 LootBoxService(hub, callbacks, log)
-        // 25 EntitlementService(hub, callbacks, log)
-        // 26 UnlockableService(hub, callbacks)
-        // 27 RankService(hub, callbacks)
-        // 28 AvatarService(hub)
+        _gameDataService = Built(new GameDataService(DefaultGameDataText(), remoteConfig, messages));
 
         // 29 UserService(callbacks)
-        _userService = new UserService(callbacks);
+        _userService = Built(new UserService(callbacks));
+    }
 
-        // 30 ContentManagementService(hub)
-        // Then the unlockable service (row 26), the only resettable, is appended to _resettables.
+    private T Built<T>(T service)
+        where T : class
+    {
+        _hostServices.Add(service);
+        return service;
     }
 
     // The designer's text, else the packaged default from the assets folder. Without either (a test scene)
