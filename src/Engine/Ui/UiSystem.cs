@@ -8,7 +8,8 @@ namespace Tavrin.Engine.Ui;
 /// Lays out and draws every canvas of a runtime at the render phase, and answers raycasts for the input
 /// system. It is made and registered the first time the runtime makes a canvas. Drawing order: canvases
 /// of cameras (by camera depth), then overlay canvases, each group by sorting order then creation; inside
-/// a canvas, nodes in tree order, parents before children. A raycast walks the same order backwards.
+/// a canvas, nodes in tree order, parents before children. A raycast takes the same walk and answers
+/// the last target it met, the one drawn on top.
 /// The frame's walk over the tree allocates nothing.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
@@ -63,7 +64,8 @@ public sealed class UiSystem : IFrameSystem
 
             LayoutTree(canvas.GameObject);
             var alpha = canvas.IsRootCanvas ? 1f : CanvasGroup.AlphaOf(canvas.GameObject.Parent);
-            DrawTree(canvas.GameObject, canvas, alpha, painter);
+            var walk = new Walk { Painter = painter };
+            WalkTree(canvas.GameObject, canvas, alpha, blocks: true, ref walk);
         }
     }
 
@@ -71,19 +73,15 @@ public sealed class UiSystem : IFrameSystem
     public GameObject? Raycast(Vector2 worldPoint)
     {
         SortCanvases();
-        for (var i = _order.Count - 1; i >= 0; i--)
+        var walk = new Walk { Point = worldPoint };
+        foreach (var canvas in _order)
         {
-            var canvas = _order[i];
             LayoutTree(canvas.GameObject);
             var blocks = canvas.IsRootCanvas || BlocksAbove(canvas.GameObject.Parent);
-            var hit = HitTree(canvas.GameObject, canvas, worldPoint, blocks);
-            if (hit is not null)
-            {
-                return hit;
-            }
+            WalkTree(canvas.GameObject, canvas, 1f, blocks, ref walk);
         }
 
-        return null;
+        return walk.Hit;
     }
 
     internal void Register(Canvas canvas) => _canvases.Add(canvas);
@@ -134,8 +132,20 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    // Draws a node, then its children. A nested canvas that sorts itself is skipped here: it draws in its own turn.
-    private static void DrawTree(GameObject node, Canvas? drawing, float alpha, UiPainter painter)
+    // What one walk over a canvas's tree does: draw into the painter, or find the topmost raycast target
+    // at a point (the last one met, since the walk goes in drawing order).
+    private struct Walk
+    {
+        public UiPainter? Painter;
+        public Vector2 Point;
+        public GameObject? Hit;
+    }
+
+    // The one walk of drawing and of raycasting: a node, then its children, in drawing order. Both skip
+    // the same inactive nodes, disabled canvases and nested canvases that sort themselves (those go in
+    // their own turn), and both keep inside the same masks, so a click never reaches what drawing leaves
+    // out. Only drawing stops at a fully transparent group: such a group still blocks raycasts.
+    private static void WalkTree(GameObject node, Canvas? own, float alpha, bool blocks, ref Walk walk)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
@@ -152,7 +162,7 @@ public sealed class UiSystem : IFrameSystem
                 case RectTransform r:
                     rect ??= r;
                     break;
-                case Canvas canvas when !ReferenceEquals(canvas, drawing):
+                case Canvas canvas when !ReferenceEquals(canvas, own):
                     if (!canvas.Enabled || (canvas.OverrideSorting && canvas.IsActiveAndEnabled))
                     {
                         return;
@@ -163,82 +173,6 @@ public sealed class UiSystem : IFrameSystem
                     return;
                 case CanvasGroup { Enabled: true } group:
                     alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    break;
-                case RectMask { Enabled: true }:
-                    masked = true;
-                    break;
-            }
-        }
-
-        if (alpha <= 0f)
-        {
-            return;
-        }
-
-        if (rect is not null)
-        {
-            painter.SetNode(rect.LocalToWorld, alpha);
-            var local = rect.Rect;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic && painter.IsVisible(local))
-                {
-                    try
-                    {
-                        graphic.Draw(painter);
-                    }
-                    catch (Exception ex)
-                    {
-                        node.Runtime.Log.LogException(ex);
-                    }
-                }
-            }
-
-            if (masked)
-            {
-                painter.PushClip(local);
-            }
-        }
-
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawTree(children[i], null, alpha, painter);
-        }
-
-        if (masked && rect is not null)
-        {
-            painter.PopClip();
-        }
-    }
-
-    private static GameObject? HitTree(GameObject node, Canvas? testing, Vector2 point, bool blocks)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed)
-        {
-            return null;
-        }
-
-        RectTransform? rect = null;
-        var masked = false;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r:
-                    rect ??= r;
-                    break;
-                case Canvas canvas when !ReferenceEquals(canvas, testing):
-                    if (!canvas.Enabled || (canvas.OverrideSorting && canvas.IsActiveAndEnabled))
-                    {
-                        return null;
-                    }
-
-                    break;
-                case Canvas canvas when !canvas.Enabled:
-                    return null;
-                case CanvasGroup { Enabled: true } group:
                     blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
                     break;
                 case RectMask { Enabled: true }:
@@ -247,26 +181,71 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        if (masked && rect is not null && !rect.ContainsWorldPoint(point))
+        var painter = walk.Painter;
+        if (painter is not null)
         {
-            return null;
-        }
-
-        var children = node.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTree(children[i], null, point, blocks);
-            if (hit is not null)
+            if (alpha <= 0f)
             {
-                return hit;
+                return;
+            }
+
+            if (rect is not null)
+            {
+                DrawGraphics(node, rect, alpha, painter);
+                if (masked)
+                {
+                    painter.PushClip(rect.Rect);
+                }
+            }
+        }
+        else if (rect is not null)
+        {
+            if (masked && !rect.ContainsWorldPoint(walk.Point))
+            {
+                return;
+            }
+
+            if (blocks && HitsGraphic(components, rect, walk.Point))
+            {
+                walk.Hit = node;
             }
         }
 
-        if (!blocks || rect is null)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            return null;
+            WalkTree(children[i], null, alpha, blocks, ref walk);
         }
 
+        if (painter is not null && masked && rect is not null)
+        {
+            painter.PopClip();
+        }
+    }
+
+    private static void DrawGraphics(GameObject node, RectTransform rect, float alpha, UiPainter painter)
+    {
+        painter.SetNode(rect.LocalToWorld, alpha);
+        var local = rect.Rect;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic && painter.IsVisible(local))
+            {
+                try
+                {
+                    graphic.Draw(painter);
+                }
+                catch (Exception ex)
+                {
+                    node.Runtime.Log.LogException(ex);
+                }
+            }
+        }
+    }
+
+    private static bool HitsGraphic(IReadOnlyList<Component> components, RectTransform rect, Vector2 point)
+    {
         Vector2? local = null;
         for (var i = components.Count - 1; i >= 0; i--)
         {
@@ -275,12 +254,12 @@ public sealed class UiSystem : IFrameSystem
                 local ??= rect.InverseTransformPoint(point);
                 if (graphic.HitTest(local.Value))
                 {
-                    return node;
+                    return true;
                 }
             }
         }
 
-        return null;
+        return false;
     }
 
     private void SortCanvases()
