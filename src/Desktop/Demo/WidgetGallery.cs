@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tavrin.Core.Ui;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Tweens;
@@ -12,15 +13,16 @@ namespace Tavrin.Desktop.Demo;
 /// a quiz card with a radial timer and answer cards, a slider, a progress bar, buttons in each style,
 /// power-ups with a radial cool-down, a masked, scrolling leaderboard with picture avatars and a
 /// sliced badge, and a loot box with the main action. The program shows it with <c>--scene widgets</c>;
-/// tests build it headless.
+/// tests build it headless. Its controller counts the presses of the play button.
 /// </summary>
-public sealed class WidgetGallery
+public sealed partial class WidgetGallery : ScreenView<WidgetGalleryController>
 {
     public const string SceneName = "widgets";
 
     private static readonly string[] s_players = ["Mira", "Jonas", "Aiyana", "Tomasz", "Leila", "Kenji", "Odette", "Ravi"];
 
     private WidgetGallery(Canvas canvas)
+        : base(canvas.GameObject)
     {
         Canvas = canvas;
     }
@@ -46,9 +48,9 @@ public sealed class WidgetGallery
     public Label CoinsLabel { get; private set; } = null!;
 
     /// <summary>How many times the play button was clicked.</summary>
-    public int PlayClicks { get; private set; }
+    public int PlayClicks => Controller.PlayClicks;
 
-    /// <summary>Builds the gallery in the current runtime's active scene and starts its motions.</summary>
+    /// <summary>Builds the gallery in the runtime's active scene, binds it to a new controller and starts its motions.</summary>
     public static WidgetGallery Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -63,7 +65,13 @@ public sealed class WidgetGallery
         gallery.BuildControlsCard(root);
         gallery.BuildLeaderboard(root);
         gallery.BuildFooter(root);
+        gallery.Bind(new WidgetGalleryController());
         return gallery;
+    }
+
+    // Every widget moves on its own; the presses the controller counts change nothing on screen.
+    protected override void ShowState(WidgetGalleryController controller)
+    {
     }
 
     private static float Top(float y) => -y;
@@ -268,7 +276,7 @@ public sealed class WidgetGallery
         Chest.Open = 0f;
         Tween.To(() => Chest.Open, v => Chest.Open = v, 0.45f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(Chest);
 
-        PlayButton = UiBuilder.CreateButton(root, "Play", "PLAY", Theme.PrimaryButton, () => PlayClicks++);
+        PlayButton = UiBuilder.CreateButton(root, "Play", "PLAY", Theme.PrimaryButton, () => Controller.Play());
         PlayButton.RectTransform.Place(AnchorPreset.BottomRight, -Theme.ScreenMargin, 52, 248, Theme.ButtonHeight);
         PlayButton.RectTransform.LocalScale = Vector3.Zero;
         PlayButton.RectTransform.ScaleTo(1f, Theme.PopInDuration).SetEase(Theme.PopInEase).SetDelay(0.1f);
@@ -297,69 +305,5 @@ public sealed class WidgetGallery
         }
 
         return button;
-    }
-
-    // A rounded tag drawn into pixels, white so its image colour tints it, with 12-pixel borders for slicing.
-    private static Sprite BadgeSprite()
-    {
-        const int size = 32;
-        const int radius = 12;
-        var pixels = new PixelBuffer(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = Math.Max(0, Math.Max(radius - x, x - (size - 1 - radius)));
-                var dy = Math.Max(0, Math.Max(radius - y, y - (size - 1 - radius)));
-                var distance = MathF.Sqrt((dx * dx) + (dy * dy));
-                var coverage = Math.Clamp(radius + 0.5f - distance, 0f, 1f);
-                var shade = y > size - 6 ? 0.82f : 1f;
-                pixels.SetPixel(x, y, new Color32(Color32.ToByte(shade), Color32.ToByte(shade), Color32.ToByte(shade), Color32.ToByte(coverage)));
-            }
-        }
-
-        return new Sprite(new Texture(pixels, "Badge"), border: SpriteBorder.All(radius), name: "Badge");
-    }
-
-    // A round avatar drawn into pixels: a coloured disc with a face.
-    private static Sprite AvatarSprite(int index)
-    {
-        const int size = 64;
-        Color32[] hues = [Theme.Secondary, Theme.Tickets, Theme.Correct, Theme.OpponentPick, Theme.Gems, Theme.Primary, Theme.Wrong, Theme.TextMuted];
-        var hue = hues[index % hues.Length];
-        var skin = Theme.AvatarSkin;
-        var dark = Theme.AnswerText;
-        var pixels = new PixelBuffer(size, size);
-        const float c = (size - 1) / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var d = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c)));
-                var coverage = Math.Clamp(c + 0.5f - d, 0f, 1f);
-                var color = hue;
-                var head = MathF.Sqrt(((x - c) * (x - c)) + ((y - 28) * (y - 28)));
-                var body = MathF.Sqrt(((x - c) * (x - c) * 0.5f) + ((y - 66) * (y - 66)));
-                if (body < 24)
-                {
-                    color = Icon.Shade(hue, -0.35f);
-                }
-
-                if (head < 15)
-                {
-                    color = skin;
-                    var eyeLeft = MathF.Sqrt(((x - 25.5f) * (x - 25.5f)) + ((y - 27) * (y - 27)));
-                    var eyeRight = MathF.Sqrt(((x - 37.5f) * (x - 37.5f)) + ((y - 27) * (y - 27)));
-                    if (eyeLeft < 2.2f || eyeRight < 2.2f)
-                    {
-                        color = dark;
-                    }
-                }
-
-                pixels.SetPixel(x, y, color with { A = Color32.ToByte(coverage) });
-            }
-        }
-
-        return new Sprite(new Texture(pixels, "Avatar " + index), name: "Avatar " + index);
     }
 }
