@@ -18,7 +18,7 @@ public sealed class Peer
     /// <param name="attach">Makes a service the room service of the runtime's client and returns it.</param>
     public Peer(Func<Runtime, IPelionService> attach, string gameVersion)
     {
-        Runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        Runtime = TestRuntime.Create();
         Service = attach(Runtime);
         Client = PelionClient.For(Runtime);
         Client.GameVersion = gameVersion;

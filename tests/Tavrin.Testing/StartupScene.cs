@@ -15,7 +15,7 @@ public sealed class StartupScene
 {
     public StartupScene(bool platformBuild = true, Action<StartupScene>? onReady = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        Runtime = TestRuntime.Create();
         EditorUtils.SetQueltaPlatformBuild(Runtime, platformBuild);
         Host = new JournalTransport(this, onReady);
         HostTransport.Set(Runtime, Host);

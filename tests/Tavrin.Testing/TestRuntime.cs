@@ -10,9 +10,15 @@ public sealed class TestRuntime : IDisposable
 
     public TestRuntime(RuntimeOptions? options = null)
     {
-        Runtime = new Runtime(options ?? new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        Runtime = new Runtime(options ?? Options());
         _scope = Runtime.Enter();
     }
+
+    /// <summary>The options of a test runtime: headless, the system's temporary folder as data folder, a seeded random.</summary>
+    public static RuntimeOptions Options(int seed = 1) => new() { PersistentDataPath = Path.GetTempPath(), RandomSeed = seed };
+
+    /// <summary>A fresh headless runtime that is not entered, for tests that step several in turn.</summary>
+    public static Runtime Create(int seed = 1) => new(Options(seed));
 
     public Runtime Runtime { get; }
 

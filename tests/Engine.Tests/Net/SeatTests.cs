@@ -217,7 +217,7 @@ public sealed class SeatTests
     [InlineData(false)]
     public void A_rejoin_reported_with_or_without_a_connected_event_puts_the_client_in_the_room(bool connectedFirst)
     {
-        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        var runtime = TestRuntime.Create();
         var client = PelionClient.For(runtime);
         var service = new ScriptedService { ConnectedOnRejoin = connectedFirst };
         client.Service = service;

@@ -28,7 +28,7 @@ public sealed class OneLiveInstanceTests
     {
         using var one = new TestRuntime();
         var inOne = new GameObject(one.Runtime, "A").AddComponent<Holder>();
-        var other = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 2 });
+        var other = TestRuntime.Create(seed: 2);
         Holder inOther;
         using (other.Enter())
         {

@@ -2,16 +2,16 @@ using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
 
-namespace Tavrin.Module.Tests.Bridge;
+namespace Tavrin.Testing;
 
 /// <summary>A headless runtime with a bridge on it and a recording host behind it.</summary>
-internal sealed class BridgeFixture
+public sealed class BridgeFixture
 {
     private readonly List<LogEntry> _logged = [];
 
     public BridgeFixture()
     {
-        Runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        Runtime = TestRuntime.Create();
         Runtime.Log.MessageReceived += _logged.Add;
         HostTransport.Set(Runtime, Host);
         using (Runtime.Enter())

@@ -6,13 +6,13 @@ using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
 
-namespace Tavrin.Module.Tests.Hub;
+namespace Tavrin.Testing;
 
 /// <summary>
 /// A headless game instance with the bridge on a recording host and the hub bound to it, entered on the
 /// test's thread; the persistent data folder is a fresh temporary folder.
 /// </summary>
-internal sealed class HubFixture : IDisposable
+public sealed class HubFixture : IDisposable
 {
     private readonly Runtime.EnterScope _scope;
 
