@@ -17,10 +17,10 @@ internal sealed class BootScreen : IFrameSystem
     private const string EmblemMark = "?";
 
     // The theme's canvas is y up; this screen is laid out y down, so its shadows fall by the opposite.
-    private static readonly float s_shadowDrop = -Theme.ShadowOffset.Y;
+    private static readonly float _shadowDrop = -Theme.ShadowOffset.Y;
 
     // Soft bubbles on the background: centre x, centre y, radius (canvas units).
-    private static readonly Vector3[] s_bubbles =
+    private static readonly Vector3[] _bubbles =
     [
         new(96, 180, 170),
         new(690, 360, 120),
@@ -29,7 +29,7 @@ internal sealed class BootScreen : IFrameSystem
     ];
 
     // Confetti around the emblem: centre x, centre y, radius; colours cycle through the theme's confetti.
-    private static readonly Vector3[] s_confetti =
+    private static readonly Vector3[] _confetti =
     [
         new(190, 330, 12),
         new(575, 300, 9),
@@ -61,16 +61,16 @@ internal sealed class BootScreen : IFrameSystem
         renderer.FillVerticalGradient(new RectF(0, 0, size.X, size.Y), Theme.BackgroundTop, Theme.BackgroundBottom);
 
         var bubble = Theme.Text.WithAlpha(0.04f);
-        foreach (var b in s_bubbles)
+        foreach (var b in _bubbles)
         {
             renderer.FillCircle(Point(b.X, b.Y), b.Z * _scale, bubble);
         }
 
         DrawEmblem(renderer, new Vector2(375, 480));
 
-        for (var i = 0; i < s_confetti.Length; i++)
+        for (var i = 0; i < _confetti.Length; i++)
         {
-            var c = s_confetti[i];
+            var c = _confetti[i];
             renderer.FillCircle(Point(c.X, c.Y), c.Z * _scale, BootTheme.Confetti[i % BootTheme.Confetti.Length]);
         }
 
@@ -86,7 +86,7 @@ internal sealed class BootScreen : IFrameSystem
         var c = Point(centre.X, centre.Y);
         renderer.FillCircle(c, 215 * _scale, Theme.PanelBorder.WithAlpha(0.12f));
         renderer.FillCircle(c, 180 * _scale, Theme.PanelBorder.WithAlpha(0.2f));
-        renderer.FillCircle(c + new Vector2(0, s_shadowDrop * _scale), 138 * _scale, Theme.Shadow);
+        renderer.FillCircle(c + new Vector2(0, _shadowDrop * _scale), 138 * _scale, Theme.Shadow);
         renderer.FillCircle(c, 138 * _scale, Theme.PanelBorder);
         renderer.FillCircle(c, 125 * _scale, Theme.Panel);
         renderer.FillCircle(c, 104 * _scale, Theme.Primary);
@@ -105,7 +105,7 @@ internal sealed class BootScreen : IFrameSystem
         var rect = new RectF(c.X - (width / 2f), c.Y - (height / 2f), width, height);
         var radius = height / 2f;
 
-        renderer.FillRoundedRect(rect with { Y = rect.Y + (s_shadowDrop * _scale) }, radius, Theme.Shadow);
+        renderer.FillRoundedRect(rect with { Y = rect.Y + (_shadowDrop * _scale) }, radius, Theme.Shadow);
         renderer.FillRoundedRect(rect, radius, style.Fill);
         var shine = new RectF(rect.X + (radius * 0.5f), rect.Y + (height * 0.1f), width - radius, height * 0.36f);
         renderer.FillRoundedRect(shine, shine.Height / 2f, Theme.Text.WithAlpha(0.16f));
@@ -124,7 +124,7 @@ internal sealed class BootScreen : IFrameSystem
         var position = new Vector2(c.X - (measured.X / 2f), c.Y - (measured.Y / 2f));
         if (shadow)
         {
-            renderer.DrawText(text, position + new Vector2(0, s_shadowDrop * _scale * 0.5f), pixels, Theme.Shadow, bold);
+            renderer.DrawText(text, position + new Vector2(0, _shadowDrop * _scale * 0.5f), pixels, Theme.Shadow, bold);
         }
 
         renderer.DrawText(text, position, pixels, style.Color, bold);

@@ -4,7 +4,7 @@ namespace Tavrin.Desktop.Tests;
 
 public class DesktopOptionsTests
 {
-    private static readonly Dictionary<string, string?> s_noEnvironment = [];
+    private static readonly Dictionary<string, string?> _noEnvironment = [];
 
     public static TheoryData<string[], DesktopOptions> ValidCases => new()
     {
@@ -38,7 +38,7 @@ public class DesktopOptionsTests
     [MemberData(nameof(ValidCases))]
     public void Parses_valid_command_lines(string[] args, DesktopOptions expected)
     {
-        Assert.True(DesktopOptions.TryParse(args, Environment(s_noEnvironment), out var options, out var message), message);
+        Assert.True(DesktopOptions.TryParse(args, Environment(_noEnvironment), out var options, out var message), message);
         Assert.Equal(expected, options);
     }
 
@@ -66,7 +66,7 @@ public class DesktopOptionsTests
     [MemberData(nameof(InvalidCases))]
     public void Rejects_bad_command_lines_with_a_clear_message(string[] args, string expected)
     {
-        Assert.False(DesktopOptions.TryParse(args, Environment(s_noEnvironment), out var options, out var error));
+        Assert.False(DesktopOptions.TryParse(args, Environment(_noEnvironment), out var options, out var error));
         Assert.Null(options);
         Assert.Equal(expected, error);
     }

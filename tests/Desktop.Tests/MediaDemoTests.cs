@@ -9,7 +9,7 @@ namespace Tavrin.Desktop.Tests;
 /// <summary>The media demonstration: stepped headless frame by frame, and run in the real window.</summary>
 public sealed class MediaDemoTests : TempFolderTest
 {
-    private static readonly Color32 s_coin = Color32.FromHex("#FFD23F");
+    private static readonly Color32 _coin = Color32.FromHex("#FFD23F");
 
     [Fact]
     public void Demo_timeline_fires_its_signals_on_time_bursts_particles_and_plays_its_cues()
@@ -27,7 +27,7 @@ public sealed class MediaDemoTests : TempFolderTest
         Assert.Equal(48, demo.Burst.ParticleCount);
         renderer.Clear();
         runtime.Step(1f / 30f);
-        Assert.True(renderer.OfKind(DrawKind.Circle).Count(c => c.Color.R == s_coin.R && c.Color.G == s_coin.G) >= 40, "the burst was not drawn");
+        Assert.True(renderer.OfKind(DrawKind.Circle).Count(c => c.Color.R == _coin.R && c.Color.G == _coin.G) >= 40, "the burst was not drawn");
         Assert.True(renderer.OfKind(DrawKind.Rect).Count() >= 24, "the child burst was not drawn");
 
         runtime.StepFrames(18, 1f / 30f);
@@ -81,7 +81,7 @@ public sealed class MediaDemoTests : TempFolderTest
         Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
         Assert.True(run.Error.Split('\n').Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal)) <= 1, $"more than one warning:\n{run.Error}");
 
-        var coin = Screenshot.Load(shot).Count((r, g, b) => Math.Abs(r - s_coin.R) < 30 && Math.Abs(g - s_coin.G) < 30 && b < 120);
+        var coin = Screenshot.Load(shot).Count((r, g, b) => Math.Abs(r - _coin.R) < 30 && Math.Abs(g - _coin.G) < 30 && b < 120);
 
         // Only the burst is drawn in this colour (about a second after it, most particles are still unfaded).
         Assert.True(coin > 1500, $"no particle burst in the screenshot: {coin} coin-coloured pixels");

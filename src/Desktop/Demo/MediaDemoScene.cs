@@ -20,15 +20,15 @@ internal sealed class MediaDemoScene : Component
 {
     public const string SceneName = "media";
 
-    private static readonly Color32 BackgroundTop = Color32.FromHex("#3A1C71");
-    private static readonly Color32 BackgroundBottom = Color32.FromHex("#1B0B3B");
-    private static readonly Color32 Panel = Color32.FromHex("#4B2A8A");
-    private static readonly Color32 PanelBorder = Color32.FromHex("#6C47B8");
-    private static readonly Color32 Secondary = Color32.FromHex("#00C2FF");
-    private static readonly Color32 Trophy = Color32.FromHex("#FFB400");
-    private static readonly Color32 TrophyLight = Color32.FromHex("#FFE9A8");
-    private static readonly Color32 Coin = Color32.FromHex("#FFD23F");
-    private static readonly Color32 Muted = Color32.FromHex("#C9B8FF");
+    private static readonly Color32 _backgroundTop = Color32.FromHex("#3A1C71");
+    private static readonly Color32 _backgroundBottom = Color32.FromHex("#1B0B3B");
+    private static readonly Color32 _panel = Color32.FromHex("#4B2A8A");
+    private static readonly Color32 _panelBorder = Color32.FromHex("#6C47B8");
+    private static readonly Color32 _secondary = Color32.FromHex("#00C2FF");
+    private static readonly Color32 _trophy = Color32.FromHex("#FFB400");
+    private static readonly Color32 _trophyLight = Color32.FromHex("#FFE9A8");
+    private static readonly Color32 _coin = Color32.FromHex("#FFD23F");
+    private static readonly Color32 _muted = Color32.FromHex("#C9B8FF");
 
     private readonly List<string> _signals = [];
     private PlayableDirector _director = null!;
@@ -103,9 +103,9 @@ internal sealed class MediaDemoScene : Component
         _badge.Bindings.BindFloat("scale", s => _badgeScale = s);
 
         _burst = Runtime.CreateObject("Burst", root).AddComponent<ParticleSystem>();
-        ConfigureBurst(_burst, Coin, count: 48, speed: new FloatRange(180f, 420f), size: new FloatRange(6f, 12f));
+        ConfigureBurst(_burst, _coin, count: 48, speed: new FloatRange(180f, 420f), size: new FloatRange(6f, 12f));
         var sparks = Runtime.CreateObject("Sparks", _burst.GameObject).AddComponent<ParticleSystem>();
-        ConfigureBurst(sparks, Secondary, count: 24, speed: new FloatRange(80f, 260f), size: new FloatRange(3f, 6f));
+        ConfigureBurst(sparks, _secondary, count: 24, speed: new FloatRange(80f, 260f), size: new FloatRange(3f, 6f));
         sparks.Shape = ParticleShape.Square;
         _burst.PositionProvider = sparks.PositionProvider = () => _badgeCentre;
 
@@ -176,32 +176,32 @@ internal sealed class MediaDemoScene : Component
         var screen = renderer.ScreenSize;
         var s = screen.X / 750f;
         var margin = 32f * s;
-        renderer.FillVerticalGradient(new RectF(0f, 0f, screen.X, screen.Y), BackgroundTop, BackgroundBottom);
+        renderer.FillVerticalGradient(new RectF(0f, 0f, screen.X, screen.Y), _backgroundTop, _backgroundBottom);
         renderer.DrawText("Media", new Vector2(margin, margin), 56f * s, Color32.White, bold: true);
-        renderer.DrawText("timeline, particles, audio, video", new Vector2(margin, margin + (64f * s)), 26f * s, Muted);
+        renderer.DrawText("timeline, particles, audio, video", new Vector2(margin, margin + (64f * s)), 26f * s, _muted);
 
         // The card the timeline slides in and fades.
         var card = new RectF(margin, (200f + _cardOffset) * s, screen.X - (2f * margin), 420f * s);
-        renderer.FillRoundedRect(card, 24f * s, Panel.WithAlpha(_cardAlpha));
-        renderer.StrokeRoundedRect(card, 24f * s, 3f * s, PanelBorder.WithAlpha(_cardAlpha));
+        renderer.FillRoundedRect(card, 24f * s, _panel.WithAlpha(_cardAlpha));
+        renderer.StrokeRoundedRect(card, 24f * s, 3f * s, _panelBorder.WithAlpha(_cardAlpha));
         var inner = card.X + (32f * s);
         renderer.DrawText("Timeline", new Vector2(inner, card.Y + (28f * s)), 40f * s, Color32.White.WithAlpha(_cardAlpha), bold: true);
         var time = string.Create(CultureInfo.InvariantCulture, $"{_director.Time:0.00} s of {_director.Duration:0.00} s, pass {_passes + 1}");
-        renderer.DrawText(time, new Vector2(inner, card.Y + (84f * s)), 30f * s, Muted.WithAlpha(_cardAlpha));
+        renderer.DrawText(time, new Vector2(inner, card.Y + (84f * s)), 30f * s, _muted.WithAlpha(_cardAlpha));
         var bar = new RectF(inner, card.Y + (136f * s), card.Width - (64f * s), 16f * s);
-        renderer.FillRoundedRect(bar, bar.Height / 2f, PanelBorder.WithAlpha(_cardAlpha));
-        renderer.FillRoundedRect(bar with { Width = Math.Max(bar.Height, bar.Width * _progress) }, bar.Height / 2f, Secondary.WithAlpha(_cardAlpha));
+        renderer.FillRoundedRect(bar, bar.Height / 2f, _panelBorder.WithAlpha(_cardAlpha));
+        renderer.FillRoundedRect(bar with { Width = Math.Max(bar.Height, bar.Width * _progress) }, bar.Height / 2f, _secondary.WithAlpha(_cardAlpha));
         var last = _signals.Count == 0 ? "no signal yet" : "last signal: " + _signals[^1].Split(' ')[1];
         renderer.DrawText(last, new Vector2(inner, card.Y + (176f * s)), 30f * s, Color32.White.WithAlpha(_cardAlpha));
         var state = "animator: " + (_badge.CurrentStateName ?? "-");
-        renderer.DrawText(state, new Vector2(inner, card.Y + (220f * s)), 30f * s, Muted.WithAlpha(_cardAlpha));
+        renderer.DrawText(state, new Vector2(inner, card.Y + (220f * s)), 30f * s, _muted.WithAlpha(_cardAlpha));
 
         // The badge the animator pops; the burst comes out of it.
         var badgeCentre = new Vector2(card.Right - (120f * s), card.Y + (300f * s));
         var radius = 56f * s * _badgeScale;
         renderer.FillCircle(badgeCentre + new Vector2(0f, 6f * s), radius, new Color32(0, 0, 0, 77));
-        renderer.FillCircle(badgeCentre, radius, Trophy);
-        renderer.FillCircle(badgeCentre, radius * 0.72f, TrophyLight);
+        renderer.FillCircle(badgeCentre, radius, _trophy);
+        renderer.FillCircle(badgeCentre, radius * 0.72f, _trophyLight);
         _badgeCentre = badgeCentre;
 
         // Audio state, as logic sees it with or without a device.
@@ -209,11 +209,11 @@ internal sealed class MediaDemoScene : Component
         var y = card.Bottom + (40f * s);
         renderer.DrawText("Audio", new Vector2(margin, y), 40f * s, Color32.White, bold: true);
         var backend = audio.Backend.HasDevice ? "device: " + audio.Backend.Name : "no device: logic only";
-        renderer.DrawText(backend, new Vector2(margin, y + (52f * s)), 26f * s, Muted);
+        renderer.DrawText(backend, new Vector2(margin, y + (52f * s)), 26f * s, _muted);
         var music = string.Create(CultureInfo.InvariantCulture, $"music {_music.Clip?.Name} at {_music.Time:0.0} s, snapshot {audio.Mixer.CurrentSnapshot?.Name}");
-        renderer.DrawText(music, new Vector2(margin, y + (90f * s)), 26f * s, Muted);
+        renderer.DrawText(music, new Vector2(margin, y + (90f * s)), 26f * s, _muted);
         var played = audio.History.Count == 0 ? "-" : string.Join(", ", audio.History.Skip(Math.Max(0, audio.History.Count - 3)).Select(h => h.Clip));
-        renderer.DrawText("played: " + played, new Vector2(margin, y + (128f * s)), 26f * s, Muted);
+        renderer.DrawText("played: " + played, new Vector2(margin, y + (128f * s)), 26f * s, _muted);
 
         // The video stand-in.
         var videoTop = y + (190f * s);
@@ -224,7 +224,7 @@ internal sealed class MediaDemoScene : Component
         }
         else
         {
-            renderer.FillRoundedRect(video, 24f * s, Panel);
+            renderer.FillRoundedRect(video, 24f * s, _panel);
         }
     }
 

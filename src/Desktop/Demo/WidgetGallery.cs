@@ -19,7 +19,7 @@ public sealed partial class WidgetGallery : ScreenView<WidgetGalleryController>
 {
     public const string SceneName = "widgets";
 
-    private static readonly string[] s_players = ["Mira", "Jonas", "Aiyana", "Tomasz", "Leila", "Kenji", "Odette", "Ravi"];
+    private static readonly string[] _players = ["Mira", "Jonas", "Aiyana", "Tomasz", "Leila", "Kenji", "Odette", "Ravi"];
 
     private WidgetGallery(Canvas canvas)
         : base(canvas.GameObject)
@@ -227,9 +227,9 @@ public sealed partial class WidgetGallery : ScreenView<WidgetGalleryController>
         stack.Spacing = Theme.Spacing(1);
         stack.Padding = new Padding(8, 8, 28, 8);
         var trophies = 2480;
-        for (var i = 0; i < s_players.Length; i++)
+        for (var i = 0; i < _players.Length; i++)
         {
-            LeaderboardRow(Leaderboard.Content.GameObject, i + 1, s_players[i], trophies, i);
+            LeaderboardRow(Leaderboard.Content.GameObject, i + 1, _players[i], trophies, i);
             trophies -= 137 + (i * 23);
         }
     }

@@ -5,7 +5,7 @@ namespace Tavrin.Desktop.Rendering;
 /// <summary>Finds a sans-serif font file installed on this machine.</summary>
 internal static class SystemFonts
 {
-    private static readonly string[] s_linuxRegular =
+    private static readonly string[] _linuxRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -17,7 +17,7 @@ internal static class SystemFonts
         "/usr/share/fonts/noto/NotoSans-Regular.ttf",
     ];
 
-    private static readonly string[] s_linuxBold =
+    private static readonly string[] _linuxBold =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -29,13 +29,13 @@ internal static class SystemFonts
         "/usr/share/fonts/noto/NotoSans-Bold.ttf",
     ];
 
-    private static readonly string[] s_macRegular =
+    private static readonly string[] _macRegular =
     [
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
     ];
 
-    private static readonly string[] s_macBold =
+    private static readonly string[] _macBold =
     [
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
         "/Library/Fonts/Arial Bold.ttf",
@@ -54,10 +54,10 @@ internal static class SystemFonts
 
         if (OperatingSystem.IsMacOS())
         {
-            return FirstExisting(bold ? s_macBold : s_macRegular);
+            return FirstExisting(bold ? _macBold : _macRegular);
         }
 
-        return FromFontconfig(bold ? "sans-serif:bold" : "sans-serif") ?? FirstExisting(bold ? s_linuxBold : s_linuxRegular);
+        return FromFontconfig(bold ? "sans-serif:bold" : "sans-serif") ?? FirstExisting(bold ? _linuxBold : _linuxRegular);
     }
 
     private static string? FromFontconfig(string pattern)

@@ -57,7 +57,7 @@ public static class GeneratedClips
     public const string WrongAnswer = "wrong-answer";
     public const string TimerTick = "timer-tick";
 
-    private static readonly Dictionary<string, MusicStyle> Music = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, MusicStyle> _music = new(StringComparer.Ordinal)
     {
         [MusicLobby] = new(96, 60, Minor: false, [0, 5, 3, 4], Energy: 1),
         [MusicTrophyRoad] = new(108, 62, Minor: false, [0, 4, 5, 3], Energy: 1),
@@ -79,7 +79,7 @@ public static class GeneratedClips
         [MusicRoyaleTheme] = new(120, 60, Minor: false, [0, 4, 5, 3], Energy: 2),
     };
 
-    private static readonly Dictionary<string, Func<float[]>> Effects = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<float[]>> _effects = new(StringComparer.Ordinal)
     {
         [Click1] = () => Click(1400f, 1),
         [Click2] = () => Click(1650f, 2),
@@ -119,22 +119,22 @@ public static class GeneratedClips
     }
 
     /// <summary>Every generated clip name: the music phrases, then the effects.</summary>
-    public static IReadOnlyList<string> Names { get; } = [.. Music.Keys, .. Effects.Keys];
+    public static IReadOnlyList<string> Names { get; } = [.. _music.Keys, .. _effects.Keys];
 
-    public static IReadOnlyCollection<string> MusicNames => Music.Keys;
+    public static IReadOnlyCollection<string> MusicNames => _music.Keys;
 
-    public static bool IsGenerated(string name) => Music.ContainsKey(name) || Effects.ContainsKey(name);
+    public static bool IsGenerated(string name) => _music.ContainsKey(name) || _effects.ContainsKey(name);
 
     /// <summary>Makes the named clip, or returns null for a name that is not generated.</summary>
     public static AudioClip? Create(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (Music.TryGetValue(name, out var style))
+        if (_music.TryGetValue(name, out var style))
         {
             return AudioClip.Wrap(name, Phrase(style, Seed(name)), 1, SampleRate);
         }
 
-        return Effects.TryGetValue(name, out var make) ? AudioClip.Wrap(name, Normalise(make(), 0.8f), 1, SampleRate) : null;
+        return _effects.TryGetValue(name, out var make) ? AudioClip.Wrap(name, Normalise(make(), 0.8f), 1, SampleRate) : null;
     }
 
     private static float[] Phrase(MusicStyle style, uint seed)

@@ -6,7 +6,7 @@ namespace Tavrin.Engine.Core;
 /// <summary>Which per-frame callbacks a component type overrides, so the frame calls only those.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> _cache = new();
 
     private ComponentTypeInfo(Type type)
     {
@@ -23,7 +23,7 @@ internal sealed class ComponentTypeInfo
     /// <summary>Overrides the pause or the focus callback.</summary>
     public bool HasPause { get; }
 
-    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo For(Type type) => _cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string name, Type[] parameters)
     {

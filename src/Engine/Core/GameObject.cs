@@ -9,7 +9,7 @@ namespace Tavrin.Engine.Core;
 /// </summary>
 public sealed class GameObject
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> MessageTargets = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> _messageTargets = new();
 
     private readonly List<GameObject> _children = [];
     private readonly List<Component> _components = [];
@@ -404,7 +404,7 @@ public sealed class GameObject
     }
 
     private static MethodInfo[] FindMessageTargets(Type type, string name) =>
-        MessageTargets.GetOrAdd((type, name), static key =>
+        _messageTargets.GetOrAdd((type, name), static key =>
         {
             var candidates = new List<MethodInfo>();
             for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)

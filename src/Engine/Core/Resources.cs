@@ -21,7 +21,7 @@ public sealed class TextAsset(string name, string text)
 /// </summary>
 public sealed class Resources
 {
-    private static readonly JsonSerializerSettings AssetSettings = new()
+    private static readonly JsonSerializerSettings _assetSettings = new()
     {
         MissingMemberHandling = MissingMemberHandling.Ignore,
         ObjectCreationHandling = ObjectCreationHandling.Replace,
@@ -128,7 +128,7 @@ public sealed class Resources
         {
             using var reader = new JsonTextReader(new StringReader(File.ReadAllText(file))) { DateParseHandling = DateParseHandling.None };
             var token = JToken.ReadFrom(reader);
-            return token.ToObject<T>(JsonSerializer.Create(AssetSettings));
+            return token.ToObject<T>(JsonSerializer.Create(_assetSettings));
         }
         catch (Exception ex) when (ex is JsonException or IOException or ArgumentException or InvalidCastException)
         {

@@ -12,7 +12,7 @@ namespace Tavrin.Engine.Core;
 /// </summary>
 public sealed class Runtime
 {
-    [ThreadStatic] private static Runtime? t_current;
+    [ThreadStatic] private static Runtime? _current;
 
     private readonly List<IFrameSystem>[] _systems;
 
@@ -77,7 +77,7 @@ public sealed class Runtime
     }
 
     /// <summary>The runtime being stepped or entered on this thread, or null.</summary>
-    public static Runtime? Current => t_current;
+    public static Runtime? Current => _current;
 
     public Time Time { get; } = new();
 
@@ -108,13 +108,13 @@ public sealed class Runtime
     internal Dictionary<object, object?> Locals { get; } = [];
 
     public static Runtime RequireCurrent() =>
-        t_current ?? throw new InvalidOperationException("No runtime is current: step one or enter it first.");
+        _current ?? throw new InvalidOperationException("No runtime is current: step one or enter it first.");
 
     /// <summary>Makes this runtime current on this thread until the returned scope is disposed.</summary>
     public EnterScope Enter()
     {
-        var previous = t_current;
-        t_current = this;
+        var previous = _current;
+        _current = this;
         _mainThreadId = Environment.CurrentManagedThreadId;
         return new EnterScope(previous);
     }
@@ -619,6 +619,6 @@ public sealed class Runtime
     /// <summary>Restores the previously current runtime when disposed.</summary>
     public readonly struct EnterScope(Runtime? previous) : IDisposable
     {
-        public void Dispose() => t_current = previous;
+        public void Dispose() => _current = previous;
     }
 }

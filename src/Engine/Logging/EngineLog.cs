@@ -9,7 +9,7 @@ namespace Tavrin.Engine.Logging;
 /// </summary>
 public sealed class EngineLog
 {
-    [ThreadStatic] private static int t_dispatchDepth;
+    [ThreadStatic] private static int _dispatchDepth;
 
     private readonly object _outputGate = new();
     private readonly Func<bool> _isMainThread;
@@ -76,7 +76,7 @@ public sealed class EngineLog
             return;
         }
 
-        if (t_dispatchDepth > 0)
+        if (_dispatchDepth > 0)
         {
             return;
         }
@@ -92,7 +92,7 @@ public sealed class EngineLog
             return;
         }
 
-        t_dispatchDepth++;
+        _dispatchDepth++;
         try
         {
             foreach (var handler in handlers.GetInvocationList())
@@ -112,7 +112,7 @@ public sealed class EngineLog
         }
         finally
         {
-            t_dispatchDepth--;
+            _dispatchDepth--;
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class PelionCodec
 {
     private const int MaxDepth = 32;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<byte, CustomType> _byCode = [];
     private readonly Dictionary<Type, CustomType> _byType = [];
@@ -468,9 +468,9 @@ public sealed class PelionCodec
 
     private static void WriteString(ArrayBufferWriter<byte> writer, string value)
     {
-        var length = StrictUtf8.GetByteCount(value);
+        var length = _strictUtf8.GetByteCount(value);
         WriteInt32(writer, length);
-        StrictUtf8.GetBytes(value, writer.GetSpan(length));
+        _strictUtf8.GetBytes(value, writer.GetSpan(length));
         writer.Advance(length);
     }
 
@@ -749,7 +749,7 @@ public sealed class PelionCodec
 
             try
             {
-                return StrictUtf8.GetString(ReadBytes(length));
+                return _strictUtf8.GetString(ReadBytes(length));
             }
             catch (DecoderFallbackException ex)
             {

@@ -461,7 +461,7 @@ public sealed class ParticleSystem : Component
 /// <summary>Steps and draws the particle systems of a runtime; created on first use.</summary>
 public sealed class ParticleRunner
 {
-    private static readonly RuntimeLocal<ParticleRunner?> Local = new();
+    private static readonly RuntimeLocal<ParticleRunner?> _local = new();
 
     private readonly List<ParticleSystem> _systems = [];
     private readonly List<ParticleSystem> _frame = [];
@@ -480,11 +480,11 @@ public sealed class ParticleRunner
     public static ParticleRunner For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var runner = Local.Get(runtime);
+        var runner = _local.Get(runtime);
         if (runner is null)
         {
             runner = new ParticleRunner(runtime);
-            Local.Set(runtime, runner);
+            _local.Set(runtime, runner);
         }
 
         return runner;

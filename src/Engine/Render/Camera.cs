@@ -10,7 +10,7 @@ namespace Tavrin.Engine.Render;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly RectF FullScreen = new(0f, 0f, 1f, 1f);
+    private static readonly RectF _fullScreen = new(0f, 0f, 1f, 1f);
 
     /// <summary>Lower depths draw first.</summary>
     public float Depth { get; set; }
@@ -26,7 +26,7 @@ public sealed class Camera : Component
     {
         get;
         set => field = Clip(value);
-    } = FullScreen;
+    } = _fullScreen;
 
     /// <summary>The viewport in screen pixels, measured from the top left as the renderer draws.</summary>
     public RectF PixelRect

@@ -38,7 +38,7 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static long s_order;
+    private static long _order;
 
     public int SortingOrder { get; set; }
 
@@ -114,7 +114,7 @@ public sealed class Canvas : Component
     {
         RectTransform = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
         RectTransform.DrivingCanvas = this;
-        CreationOrder = Interlocked.Increment(ref s_order);
+        CreationOrder = Interlocked.Increment(ref _order);
         UiSystem.For(Runtime).Register(this);
     }
 

@@ -14,11 +14,11 @@ namespace Tavrin.Engine.Video;
 /// </summary>
 public sealed class FrameCardVideoPlayer : VideoPlayerBase
 {
-    private static readonly Color32 CardTop = Color32.FromHex("#4B2A8A");
-    private static readonly Color32 CardBottom = Color32.FromHex("#1B0B3B");
-    private static readonly Color32 Accent = Color32.FromHex("#00C2FF");
-    private static readonly Color32 Muted = Color32.FromHex("#C9B8FF");
-    private static readonly Color32 Track = Color32.FromHex("#6C47B8");
+    private static readonly Color32 _cardTop = Color32.FromHex("#4B2A8A");
+    private static readonly Color32 _cardBottom = Color32.FromHex("#1B0B3B");
+    private static readonly Color32 _accent = Color32.FromHex("#00C2FF");
+    private static readonly Color32 _muted = Color32.FromHex("#C9B8FF");
+    private static readonly Color32 _track = Color32.FromHex("#6C47B8");
 
     public double DefaultLength { get; set; } = 4d;
 
@@ -67,14 +67,14 @@ public sealed class FrameCardVideoPlayer : VideoPlayerBase
         }
 
         renderer.PushClip(rect);
-        renderer.FillVerticalGradient(rect, CardTop, CardBottom);
+        renderer.FillVerticalGradient(rect, _cardTop, _cardBottom);
         var unit = Math.Min(rect.Width, rect.Height) / 12f;
         var pad = unit;
 
         // A play mark that pulses with the clip's time, so the card visibly moves while playing.
         var pulse = 0.5f + (0.5f * MathF.Sin((float)(Time * Math.PI * 2d)));
-        renderer.FillCircle(rect.Center - new Vector2(0f, unit * 1.5f), unit * (1.6f + (0.2f * pulse)), Accent.WithAlpha(0.25f + (0.25f * pulse)));
-        renderer.FillCircle(rect.Center - new Vector2(0f, unit * 1.5f), unit * 1.2f, Accent);
+        renderer.FillCircle(rect.Center - new Vector2(0f, unit * 1.5f), unit * (1.6f + (0.2f * pulse)), _accent.WithAlpha(0.25f + (0.25f * pulse)));
+        renderer.FillCircle(rect.Center - new Vector2(0f, unit * 1.5f), unit * 1.2f, _accent);
 
         var title = ClipName.Length > 0 ? ClipName : "video";
         var titleSize = Math.Max(10f, unit * 0.9f);
@@ -84,14 +84,14 @@ public sealed class FrameCardVideoPlayer : VideoPlayerBase
         var timing = string.Create(CultureInfo.InvariantCulture, $"{Format(Time)} / {Format(Length)}");
         var timingSize = Math.Max(8f, unit * 0.7f);
         var timingExtent = renderer.MeasureText(timing, timingSize);
-        renderer.DrawText(timing, new Vector2(rect.Center.X - (timingExtent.X / 2f), rect.Center.Y + (unit * 2.2f)), timingSize, Muted);
+        renderer.DrawText(timing, new Vector2(rect.Center.X - (timingExtent.X / 2f), rect.Center.Y + (unit * 2.2f)), timingSize, _muted);
 
         var bar = new RectF(rect.X + pad, rect.Bottom - (pad * 1.5f), rect.Width - (pad * 2f), Math.Max(2f, unit * 0.3f));
-        renderer.FillRoundedRect(bar, bar.Height / 2f, Track);
+        renderer.FillRoundedRect(bar, bar.Height / 2f, _track);
         var progress = Length > 0d ? (float)Math.Clamp(Time / Length, 0d, 1d) : 0f;
         if (progress > 0f)
         {
-            renderer.FillRoundedRect(bar with { Width = bar.Width * progress }, bar.Height / 2f, Accent);
+            renderer.FillRoundedRect(bar with { Width = bar.Width * progress }, bar.Height / 2f, _accent);
         }
 
         renderer.PopClip();

@@ -8,7 +8,7 @@ namespace Tavrin.Engine.Tests.Audio;
 
 public sealed class AudioClipTests
 {
-    private static readonly string SineFixture = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "sine440.ogg");
+    private static readonly string _sineFixture = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "sine440.ogg");
 
     public static TheoryData<ushort, int, bool> Formats => new()
     {
@@ -84,7 +84,7 @@ public sealed class AudioClipTests
         {
             File.WriteAllText(Path.Combine(folder.FullName, "broken.wav"), "RIFF");
             File.WriteAllText(Path.Combine(folder.FullName, "broken.ogg"), "OggS");
-            var ogg = File.ReadAllBytes(SineFixture);
+            var ogg = File.ReadAllBytes(_sineFixture);
             File.WriteAllBytes(Path.Combine(folder.FullName, "truncated.ogg"), ogg[..(ogg.Length / 2)]);
             using var test = new TestRuntime();
             var path = Path.Combine(folder.FullName, file);
@@ -111,7 +111,7 @@ public sealed class AudioClipTests
         {
             // 0.25 s of a 440 Hz sine at half scale, mono, 22050 Hz, encoded at low quality.
             Directory.CreateDirectory(Path.Combine(folder.FullName, "audio"));
-            File.Copy(SineFixture, Path.Combine(folder.FullName, "audio", "sine.ogg"));
+            File.Copy(_sineFixture, Path.Combine(folder.FullName, "audio", "sine.ogg"));
             using var test = new TestRuntime(new RuntimeOptions { AssetsPath = folder.FullName, PersistentDataPath = folder.FullName });
 
             var clip = AudioSystem.For(test.Runtime).Clips.Get("sine");

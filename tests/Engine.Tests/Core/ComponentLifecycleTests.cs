@@ -31,21 +31,21 @@ public sealed class ComponentLifecycleTests
     /// <summary>A singleton in the way the game's start-up object is one: a second instance removes itself.</summary>
     private sealed class Singleton : Component
     {
-        private static readonly RuntimeLocal<Singleton?> Instance = new();
+        private static readonly RuntimeLocal<Singleton?> _instance = new();
 
         public bool Built { get; private set; }
 
-        public static Singleton? Current => Instance.Value;
+        public static Singleton? Current => _instance.Value;
 
         protected internal override void Awake()
         {
-            if (Instance.Value is not null)
+            if (_instance.Value is not null)
             {
                 Destroy(this);
                 return;
             }
 
-            Instance.Value = this;
+            _instance.Value = this;
             Built = true;
         }
 

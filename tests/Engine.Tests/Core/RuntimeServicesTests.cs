@@ -4,7 +4,7 @@ namespace Tavrin.Engine.Tests.Core;
 
 public sealed class RuntimeServicesTests
 {
-    private static readonly RuntimeLocal<int> Counter = new(() => 0);
+    private static readonly RuntimeLocal<int> _counter = new(() => 0);
 
     [Fact]
     public void Runtime_locals_are_kept_per_runtime()
@@ -13,17 +13,17 @@ public sealed class RuntimeServicesTests
         var b = new Runtime();
         using (a.Enter())
         {
-            Counter.Value = 5;
+            _counter.Value = 5;
         }
 
         using (b.Enter())
         {
-            Assert.Equal(0, Counter.Value);
-            Counter.Value = 7;
+            Assert.Equal(0, _counter.Value);
+            _counter.Value = 7;
         }
 
-        Assert.Equal(5, Counter.Get(a));
-        Assert.Equal(7, Counter.Get(b));
+        Assert.Equal(5, _counter.Get(a));
+        Assert.Equal(7, _counter.Get(b));
         Assert.Null(Runtime.Current);
     }
 

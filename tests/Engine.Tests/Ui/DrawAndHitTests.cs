@@ -12,8 +12,8 @@ namespace Tavrin.Engine.Tests.UiTests;
 /// </summary>
 public sealed class DrawAndHitTests : IDisposable
 {
-    private static readonly Color32 TargetColor = new(12, 34, 56);
-    private static readonly Vector2 TargetCenter = new(350, 350);
+    private static readonly Color32 _targetColor = new(12, 34, 56);
+    private static readonly Vector2 _targetCenter = new(350, 350);
 
     private readonly UiFixture _ui = new();
 
@@ -40,13 +40,13 @@ public sealed class DrawAndHitTests : IDisposable
         var parent = UiBuilder.CreateNode(_ui.Root, "Parent");
         parent.Stretch();
         var origin = Hide(parent, hider);
-        var target = UiBuilder.CreateShape(parent.GameObject, "Target", TargetColor);
+        var target = UiBuilder.CreateShape(parent.GameObject, "Target", _targetColor);
         target.RectTransform.Place(AnchorPreset.BottomLeft, 300 - origin.X, 300 - origin.Y, 100, 100);
 
         _ui.Frame();
-        var found = UiSystem.For(_ui.Runtime).Raycast(TargetCenter);
+        var found = UiSystem.For(_ui.Runtime).Raycast(_targetCenter);
 
-        Assert.Equal(drawn, _ui.Renderer.Commands.Any(c => c.Color with { A = 255 } == TargetColor));
+        Assert.Equal(drawn, _ui.Renderer.Commands.Any(c => c.Color with { A = 255 } == _targetColor));
         Assert.Equal(hit, ReferenceEquals(found, target.GameObject));
     }
 

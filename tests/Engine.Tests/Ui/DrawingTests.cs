@@ -7,7 +7,7 @@ namespace Tavrin.Engine.Tests.UiTests;
 /// <summary>What the UI draws, read back from the recording renderer (window pixels, y down).</summary>
 public sealed class DrawingTests : IDisposable
 {
-    private static readonly Color32 Red = Color32.FromHex("#FF0000");
+    private static readonly Color32 _red = Color32.FromHex("#FF0000");
     private readonly UiFixture _ui = new();
 
     public void Dispose() => _ui.Dispose();
@@ -178,7 +178,7 @@ public sealed class DrawingTests : IDisposable
     {
         var mask = UiBuilder.CreateNode(_ui.Root, "Mask").Place(AnchorPreset.BottomLeft, 0, 0, 200, 200);
         mask.GameObject.AddComponent<RectMask>();
-        UiBuilder.CreateShape(mask.GameObject, "Wide", Red).RectTransform.Place(AnchorPreset.BottomLeft, 0, 0, 600, 100);
+        UiBuilder.CreateShape(mask.GameObject, "Wide", _red).RectTransform.Place(AnchorPreset.BottomLeft, 0, 0, 600, 100);
         var inner = UiBuilder.CreateNode(mask.GameObject, "Inner").Place(AnchorPreset.BottomLeft, 150, 0, 200, 200);
         inner.GameObject.AddComponent<RectMask>();
         UiBuilder.CreateShape(inner.GameObject, "Deep", Color32.White).RectTransform.Stretch();
@@ -197,7 +197,7 @@ public sealed class DrawingTests : IDisposable
     public void Group_alpha_multiplies_what_is_drawn_and_alpha_zero_draws_nothing()
     {
         var group = UiBuilder.CreateNode(_ui.Root, "Group").Stretch().GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.CreateShape(group.GameObject, "Half", Red.WithAlphaSet(0.8f));
+        UiBuilder.CreateShape(group.GameObject, "Half", _red.WithAlphaSet(0.8f));
         group.Alpha = 0.5f;
 
         _ui.Frame();
@@ -229,7 +229,7 @@ public sealed class DrawingTests : IDisposable
     {
         var panel = UiBuilder.CreatePanel(_ui.Root, "Card");
         panel.RectTransform.Place(AnchorPreset.Center, 0, 0, 300, 200);
-        UiBuilder.CreateShape(_ui.Root, "Dot", Red, ImageShape.Circle).RectTransform.Place(AnchorPreset.Center, 0, 0, 40, 60);
+        UiBuilder.CreateShape(_ui.Root, "Dot", _red, ImageShape.Circle).RectTransform.Place(AnchorPreset.Center, 0, 0, 40, 60);
 
         _ui.Frame();
 
@@ -245,7 +245,7 @@ public sealed class DrawingTests : IDisposable
     [Fact]
     public void A_turned_rectangle_draws_as_a_turned_quad()
     {
-        var image = UiBuilder.CreateShape(_ui.Root, "Turned", Red);
+        var image = UiBuilder.CreateShape(_ui.Root, "Turned", _red);
         image.RectTransform.Place(AnchorPreset.Center, 0, 0, 100, 20);
         image.RectTransform.LocalRotation = 90;
 
@@ -257,7 +257,7 @@ public sealed class DrawingTests : IDisposable
 
     private Image FilledSquare(FillMethod method, FillOrigin origin, float amount, bool clockwise = true)
     {
-        var image = UiBuilder.CreateShape(_ui.Root, "Fill", Red);
+        var image = UiBuilder.CreateShape(_ui.Root, "Fill", _red);
         image.RectTransform.Place(AnchorPreset.Center, 0, 0, 100, 100);
         image.Type = ImageType.Filled;
         image.FillMethod = method;

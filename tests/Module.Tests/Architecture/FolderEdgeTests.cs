@@ -9,13 +9,13 @@ public sealed class FolderEdgeTests
     private const string PlantedRoot = "Tavrin.Module.Tests.Architecture.Planted";
 
     // The protocol fixes this namespace; its folder is named here, once.
-    private static readonly Dictionary<string, string> ModuleNamespaceFolders = new() { ["Quelta.Analytics"] = "Host/Records/Analytics" };
+    private static readonly Dictionary<string, string> _moduleNamespaceFolders = new() { ["Quelta.Analytics"] = "Host/Records/Analytics" };
 
     [Fact]
     public void Module_folders_reference_only_what_the_table_allows()
     {
         var table = EdgeTable.Parse(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Architecture", "FolderEdges.txt")));
-        var edges = FolderReferences.Read(typeof(Tavrin.Host.Startup.QueltaLiveManager).Assembly.Location, "Tavrin", ModuleNamespaceFolders);
+        var edges = FolderReferences.Read(typeof(Tavrin.Host.Startup.QueltaLiveManager).Assembly.Location, "Tavrin", _moduleNamespaceFolders);
 
         Assert.NotEmpty(edges);
         var violations = table.Violations(edges);

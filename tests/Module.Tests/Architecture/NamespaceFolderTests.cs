@@ -8,7 +8,7 @@ namespace Tavrin.Module.Tests.Architecture;
 public sealed class NamespaceFolderTests
 {
     // The one namespace the protocol fixes, and the folder that holds it.
-    private static readonly Dictionary<string, string> Fixed = new() { ["src/Module/Host/Records/Analytics"] = "Quelta.Analytics" };
+    private static readonly Dictionary<string, string> _fixed = new() { ["src/Module/Host/Records/Analytics"] = "Quelta.Analytics" };
 
     public static TheoryData<string, string> Projects() => new()
     {
@@ -32,7 +32,7 @@ public sealed class NamespaceFolderTests
         {
             var folder = Path.GetRelativePath(repository, Path.GetDirectoryName(file)!).Replace('\\', '/');
             var relative = Path.GetRelativePath(root, Path.GetDirectoryName(file)!).Replace('\\', '/');
-            var expected = Fixed.TryGetValue(folder, out var fixedName) ? fixedName
+            var expected = _fixed.TryGetValue(folder, out var fixedName) ? fixedName
                 : relative == "." ? rootNamespace
                 : rootNamespace + "." + relative.Replace('/', '.');
             var declared = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal))?["namespace ".Length..].TrimEnd(';');

@@ -12,7 +12,7 @@ namespace Tavrin.Module.Tests.Architecture;
 /// </summary>
 public sealed class StaticStateTests
 {
-    private static readonly Type[] ImmutableKinds =
+    private static readonly Type[] _immutableKinds =
     [
         typeof(string), typeof(Type), typeof(Delegate), typeof(TimeSpan), typeof(DateTime), typeof(DateTimeOffset),
         typeof(System.Globalization.CultureInfo), typeof(System.Text.Encoding), typeof(Newtonsoft.Json.JsonSerializerSettings),
@@ -55,7 +55,7 @@ public sealed class StaticStateTests
     private static bool IsImmutableKind(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(decimal)
         || (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(RuntimeLocal<>) || type.GetGenericTypeDefinition() == typeof(OneLiveInstance<>)))
-        || Array.Exists(ImmutableKinds, kind => kind.IsAssignableFrom(type))
+        || Array.Exists(_immutableKinds, kind => kind.IsAssignableFrom(type))
         || type.Namespace?.StartsWith("System.Collections.Frozen", StringComparison.Ordinal) == true
         || type.Namespace?.StartsWith("System.Collections.Immutable", StringComparison.Ordinal) == true
         || (type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute), false));

@@ -11,31 +11,31 @@ public sealed class RNBridgeRandomInputTests
 {
     private const string ErrorPrefix = "Error decoding message: ";
 
-    private static readonly Gen<string> JsonValue = Gen.OneOf<string>(
+    private static readonly Gen<string> _jsonValue = Gen.OneOf<string>(
         Gen.Int[-2, 9].Select(i => i.ToString(CultureInfo.InvariantCulture)),
         Gen.OneOf("null", "\"x\"", "\"3\"", "1.5", "{}", "[]", "true", "4294967296", "{\"type\":\"LoadGame\"}"),
         Gen.String[0, 6].Select(s => JsonConvert.ToString(s)));
 
-    private static readonly Gen<string> EnvelopeLike = Gen.Select(Gen.OneOf("id", "messageType", "data", "extra", "ID"), JsonValue, (name, value) => $"\"{name}\":{value}")
+    private static readonly Gen<string> _envelopeLike = Gen.Select(Gen.OneOf("id", "messageType", "data", "extra", "ID"), _jsonValue, (name, value) => $"\"{name}\":{value}")
         .Array[0, 5]
         .Select(members => "{" + string.Join(",", members) + "}");
 
-    private static readonly Gen<string> WellFormed = Gen.Select(
+    private static readonly Gen<string> _wellFormed = Gen.Select(
         Gen.Int[0, 5],
         Gen.Int[-1, 9],
         Gen.OneOf<string?>(null, "x", "{\"type\":\"LoadGame\"}"),
         (id, kind, data) => new MessageHandler(id, (MessageType)kind, data).Encode());
 
-    private static readonly Gen<string> Text = Gen.Frequency(
+    private static readonly Gen<string> _text = Gen.Frequency(
         (2, (IGen<string>)Gen.String),
-        (3, EnvelopeLike),
-        (4, WellFormed),
-        (1, WellFormed.Select(t => t[..^1])));
+        (3, _envelopeLike),
+        (4, _wellFormed),
+        (1, _wellFormed.Select(t => t[..^1])));
 
     [Fact]
     public void Every_unreadable_text_gets_its_error_envelope_and_nothing_escapes_but_the_duplicate_refusal()
     {
-        Gen.Select(Text.Array[1, 25], Gen.Bool.Array[25]).Sample((texts, stepAfter) =>
+        Gen.Select(_text.Array[1, 25], Gen.Bool.Array[25]).Sample((texts, stepAfter) =>
         {
             var f = new BridgeFixture();
             f.Bridge.OnMessage += (_, answer) => answer?.Invoke("answer");

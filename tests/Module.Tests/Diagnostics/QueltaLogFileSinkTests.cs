@@ -7,10 +7,10 @@ namespace Tavrin.Module.Tests.Diagnostics;
 
 public sealed class QueltaLogFileSinkTests : IDisposable
 {
-    private static readonly DateTimeOffset Noon = new(2024, 5, 6, 12, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset _noon = new(2024, 5, 6, 12, 0, 0, TimeSpan.Zero);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tavrin-sink-").FullName;
-    private readonly ManualClock _clock = new(Noon);
+    private readonly ManualClock _clock = new(_noon);
 
     private string LogPath => Path.Combine(_folder, "tavrin-zemvo.log");
 
@@ -51,7 +51,7 @@ public sealed class QueltaLogFileSinkTests : IDisposable
     public void The_write_that_passes_one_mebibyte_returns_to_the_start_behind_the_wrap_line()
     {
         var message = new string('m', 1000);
-        var lineBytes = Encoding.UTF8.GetByteCount(QueltaLogFileSink.FormatLine(Noon, string.Empty, new LogEntry(LogType.Log, message, string.Empty)) + Environment.NewLine);
+        var lineBytes = Encoding.UTF8.GetByteCount(QueltaLogFileSink.FormatLine(_noon, string.Empty, new LogEntry(LogType.Log, message, string.Empty)) + Environment.NewLine);
         var linesToPass = (1048576 / lineBytes) + 1;
 
         using (var sink = new QueltaLogFileSink(LogPath, null, _clock))
@@ -74,7 +74,7 @@ public sealed class QueltaLogFileSinkTests : IDisposable
     public void One_line_less_stays_unwrapped()
     {
         var message = new string('m', 1000);
-        var lineBytes = Encoding.UTF8.GetByteCount(QueltaLogFileSink.FormatLine(Noon, string.Empty, new LogEntry(LogType.Log, message, string.Empty)) + Environment.NewLine);
+        var lineBytes = Encoding.UTF8.GetByteCount(QueltaLogFileSink.FormatLine(_noon, string.Empty, new LogEntry(LogType.Log, message, string.Empty)) + Environment.NewLine);
 
         using (var sink = new QueltaLogFileSink(LogPath, null, _clock))
         {

@@ -7,7 +7,7 @@ namespace Tavrin.Module.Tests.Hub;
 /// <summary>Installs a recording handler into every handler property of the hub.</summary>
 internal sealed class HandlerRecorder
 {
-    private static readonly MethodInfo RecordMethod = typeof(HandlerRecorder).GetMethod(nameof(Record), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _recordMethod = typeof(HandlerRecorder).GetMethod(nameof(Record), BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     public HandlerRecorder(IRNMessageCallbacks callbacks)
     {
@@ -18,7 +18,7 @@ internal sealed class HandlerRecorder
                 : [];
             var body = Expression.Call(
                 Expression.Constant(this),
-                RecordMethod,
+                _recordMethod,
                 Expression.Constant(property.Name),
                 Expression.NewArrayInit(typeof(object), parameters.Select(p => Expression.Convert(p, typeof(object)))));
             property.SetValue(callbacks, Expression.Lambda(property.PropertyType, body, parameters).Compile());

@@ -13,7 +13,7 @@ public sealed class HubStateTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static readonly string[] PassingWhileDownloading =
+    private static readonly string[] _passingWhileDownloading =
     [
         "DownloadsPending", "LoadGame", "LoadHome", "CancelGame", "GetServerLatencies", "LoadLootBox",
         "ZemvoBuildData", "UserLoggedIn", "UserLoggedOut", "MusicSettingToggle", "SoundEffectSettingToggle", "RemoteConfigData",
@@ -32,7 +32,7 @@ public sealed class HubStateTests : IDisposable
         _fixture.Hub.HandleMessagesFromRN(json, _ => { });
 
         var held = "MessageManager:HandleMessagesFromRN - Unhandled message from RN while Downloading Assets: " + json;
-        if (PassingWhileDownloading.Contains(kind))
+        if (_passingWhileDownloading.Contains(kind))
         {
             Assert.Single(recorder.Calls);
             Assert.DoesNotContain(held, _fixture.Logged(LogType.Log).Select(e => e.Message));

@@ -18,7 +18,7 @@ public sealed class MessageDispatchTests : IDisposable
     /// <summary>One host text per case, the handler property it must reach, and what must arrive there.</summary>
     private sealed record Case(string Json, string Property, Action<object?[]> Check);
 
-    private static readonly Dictionary<string, Case> Cases = new()
+    private static readonly Dictionary<string, Case> _cases = new()
     {
         ["DownloadsPending"] = new("""{"type":"DownloadsPending","uri":"http://cdn/b"}""", "OnDownloadsPending", a =>
         {
@@ -152,24 +152,24 @@ public sealed class MessageDispatchTests : IDisposable
         ["RanksUpdated null"] = new("""{"type":"RanksUpdated","ranks":null}""", "OnRanksUpdated", a => Assert.Equal([null], a)),
     };
 
-    public static TheoryData<string> Kinds => new(Cases.Keys);
+    public static TheoryData<string> Kinds => new(_cases.Keys);
 
     [Fact]
     public void The_table_covers_every_host_message_class_and_every_handler()
     {
-        var covered = Cases.Values.Select(c => (string)JsonConventions.ParseObject(c.Json)["type"]!).ToHashSet();
+        var covered = _cases.Values.Select(c => (string)JsonConventions.ParseObject(c.Json)["type"]!).ToHashSet();
         covered.UnionWith(["Dump", "DeviceQualitySettings", "Back"]);
 
         Assert.Equal(RNMessage.Registry.Names.Order(), covered.Order());
         Assert.Equal(40, RNMessage.Registry.Count);
-        Assert.Equal(typeof(IRNMessageCallbacks).GetProperties().Select(p => p.Name).Order(), Cases.Values.Select(c => c.Property).Distinct().Order());
+        Assert.Equal(typeof(IRNMessageCallbacks).GetProperties().Select(p => p.Name).Order(), _cases.Values.Select(c => c.Property).Distinct().Order());
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_kind_nobody_claims_goes_into_a_handler_that_does_nothing(string kind)
     {
-        _fixture.Hub.HandleMessagesFromRN(Cases[kind].Json, answer => Assert.Fail("no answer expected: " + answer));
+        _fixture.Hub.HandleMessagesFromRN(_cases[kind].Json, answer => Assert.Fail("no answer expected: " + answer));
 
         Assert.Empty(_fixture.Host.Sent);
         Assert.Empty(_fixture.Logged(LogType.Warning));
@@ -181,11 +181,11 @@ public sealed class MessageDispatchTests : IDisposable
     {
         var recorder = new HandlerRecorder(_fixture.Hub);
 
-        _fixture.Hub.HandleMessagesFromRN(Cases[kind].Json, null);
+        _fixture.Hub.HandleMessagesFromRN(_cases[kind].Json, null);
 
         var (property, args) = recorder.Single();
-        Assert.Equal(Cases[kind].Property, property);
-        Cases[kind].Check(args);
+        Assert.Equal(_cases[kind].Property, property);
+        _cases[kind].Check(args);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Tavrin.Module.Tests.Messages;
 /// </summary>
 public sealed class GameMessageGoldenTests
 {
-    private static readonly JObject Data = new() { ["k"] = 1 };
+    private static readonly JObject _data = new() { ["k"] = 1 };
 
     public static TheoryData<string, Func<object>, string> Golden => new()
     {
@@ -30,14 +30,14 @@ public sealed class GameMessageGoldenTests
 
         // Game session.
         { "GameStart", () => ZemvoMessage.GameStart(2), """{"gameNumberInSession":2,"type":"GameStart"}""" },
-        { "GameOver", () => ZemvoMessage.GameOver(90, 2, new MatchResult(true, false, false), 3, null, Data, null), """{"playerMatchResult":{"win":true,"forfeit":false,"error":false},"numberOfGamesPlayedInSession":3,"playerResult":{"k":1},"opponentResult":{},"duration":90,"gameNumberInSession":2,"reason":null,"type":"GameOver"}""" },
+        { "GameOver", () => ZemvoMessage.GameOver(90, 2, new MatchResult(true, false, false), 3, null, _data, null), """{"playerMatchResult":{"win":true,"forfeit":false,"error":false},"numberOfGamesPlayedInSession":3,"playerResult":{"k":1},"opponentResult":{},"duration":90,"gameNumberInSession":2,"reason":null,"type":"GameOver"}""" },
         { "GameResultDisplayed", () => ZemvoMessage.GameResultDisplayed(), """{"type":"GameResultDisplayed"}""" },
         { "LevelUp", () => ZemvoMessage.LevelUp(7), """{"currentLevel":7,"type":"LevelUp"}""" },
         { "RematchPressed", () => ZemvoMessage.RematchPressed(2, RematchType.Accept), """{"gameNumberInSession":2,"rematchType":"Accept","type":"RematchPressed"}""" },
         { "RematchCancel", () => ZemvoMessage.RematchCancel(2), """{"gameNumberInSession":2,"type":"RematchCancel"}""" },
         { "NewGame", () => ZemvoMessage.NewGame(null, new GameLevel("Level2"), ["a", "b"], true), """{"data":null,"level":{"id":"Level2"},"excludedOpponentIds":["a","b"],"bot":true,"type":"NewGame"}""" },
         { "EndGameSession", () => ZemvoMessage.EndGameSession(), """{"type":"EndGameSession"}""" },
-        { "GetNewMatchupGameData", () => new GetNewMatchupGameData(Data), """{"data":{"k":1},"type":"GetNewMatchupGameData"}""" },
+        { "GetNewMatchupGameData", () => new GetNewMatchupGameData(_data), """{"data":{"k":1},"type":"GetNewMatchupGameData"}""" },
 
         // Host screens.
         { "Home", () => ZemvoMessage.Home(true), """{"goingStraightIntoMatchup":true,"type":"Home"}""" },

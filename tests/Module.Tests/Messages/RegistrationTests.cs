@@ -11,7 +11,7 @@ namespace Tavrin.Module.Tests.Messages;
 public sealed class RegistrationTests
 {
     // Each family, and the class that holds its factories (the game's answers are built next to its messages).
-    private static readonly (Type Family, Type Factories)[] Families =
+    private static readonly (Type Family, Type Factories)[] _families =
     [
         (typeof(RNMessage), typeof(RNMessage)),
         (typeof(RNResponse), typeof(RNResponse)),
@@ -21,8 +21,8 @@ public sealed class RegistrationTests
 
     // Factories whose name is not the class's, and the one class that has none: the stage report's
     // base is sent only through its four subclasses.
-    private static readonly Dictionary<string, string> FactoryNames = new() { ["LiveEventTopPlayers"] = "OnLiveEventTopPlayers" };
-    private static readonly HashSet<string> WithoutFactory = ["GameNetworkingStageUpdatedBase"];
+    private static readonly Dictionary<string, string> _factoryNames = new() { ["LiveEventTopPlayers"] = "OnLiveEventTopPlayers" };
+    private static readonly HashSet<string> _withoutFactory = ["GameNetworkingStageUpdatedBase"];
 
     public static TheoryData<string> Classes() => new(ConcreteClasses().Select(t => t.FullName!));
 
@@ -40,7 +40,7 @@ public sealed class RegistrationTests
     {
         var classes = ConcreteClasses();
 
-        Assert.All(Families, f => Assert.Contains(classes, c => c.IsSubclassOf(f.Family)));
+        Assert.All(_families, f => Assert.Contains(classes, c => c.IsSubclassOf(f.Family)));
     }
 
     [Fact]
@@ -67,9 +67,9 @@ public sealed class RegistrationTests
             missing.Add($"{type.Name} is not in the {family.Name} table");
         }
 
-        var factoryName = FactoryNames.GetValueOrDefault(type.Name, type.Name);
+        var factoryName = _factoryNames.GetValueOrDefault(type.Name, type.Name);
         var hasFactory = factories.GetMethods(BindingFlags.Public | BindingFlags.Static).Any(m => m.Name == factoryName && m.ReturnType == type);
-        if (!hasFactory && !WithoutFactory.Contains(type.Name))
+        if (!hasFactory && !_withoutFactory.Contains(type.Name))
         {
             missing.Add($"{type.Name} has no factory {factories.Name}.{factoryName}(...)");
         }
@@ -78,8 +78,8 @@ public sealed class RegistrationTests
     }
 
     private static (Type Family, Type Factories)? FamilyOf(Type type) =>
-        type is { IsClass: true, IsAbstract: false } && Array.FindIndex(Families, f => type.IsSubclassOf(f.Family)) is var index and >= 0
-            ? Families[index]
+        type is { IsClass: true, IsAbstract: false } && Array.FindIndex(_families, f => type.IsSubclassOf(f.Family)) is var index and >= 0
+            ? _families[index]
             : null;
 
     // A game message that was written but never added to its table.

@@ -13,12 +13,12 @@ namespace Tavrin.Module.Tests.Services;
 /// </summary>
 public sealed class DefaultGameDataTests
 {
-    private static readonly Lazy<string> Text = new(() => File.ReadAllText(Path.Combine(RepositoryFolder.Find(), "assets", "DefaultGameData.json")));
+    private static readonly Lazy<string> _text = new(() => File.ReadAllText(Path.Combine(RepositoryFolder.Find(), "assets", "DefaultGameData.json")));
 
     [Fact]
     public void The_default_record_reads_as_a_complete_game_record()
     {
-        var data = new GameDataServiceStub(Text.Value).GetData<TavrinGameData>();
+        var data = new GameDataServiceStub(_text.Value).GetData<TavrinGameData>();
 
         var economy = Assert.IsType<Economy>(data.Economy);
         var config = data.GameConfig!;
@@ -41,7 +41,7 @@ public sealed class DefaultGameDataTests
     public void Every_member_of_the_default_record_is_a_member_of_its_record_class()
     {
         // A misspelt key would be ignored silently and leave its member at 0.
-        var record = JsonConventions.ParseObject(Text.Value);
+        var record = JsonConventions.ParseObject(_text.Value);
         var unknown = new List<string>();
         Check(record["Economy"]!, typeof(Economy), "Economy", unknown);
         Check(record["GameConfig"]!, typeof(GameConfig), "GameConfig", unknown);
@@ -52,7 +52,7 @@ public sealed class DefaultGameDataTests
     [Fact]
     public void Every_product_the_economy_lists_has_its_presentation_data()
     {
-        var stub = new GameDataServiceStub(Text.Value);
+        var stub = new GameDataServiceStub(_text.Value);
         var economy = stub.GetData<TavrinGameData>().Economy!;
         var metadata = stub.GetProductsMetadata<Reward>();
 

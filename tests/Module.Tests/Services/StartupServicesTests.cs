@@ -25,7 +25,7 @@ public sealed class StartupServicesTests
 {
     // The start-up order of the host services, row by row. Start-up builds each service in its row,
     // after every row above it; a row's service that is not part of the module is skipped.
-    private static readonly string[] Rows =
+    private static readonly string[] _rows =
     [
         "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
         "CharacterService", "PlatformCommunicationService", "CameraService", "AdsService", "ServerTimeService",
@@ -42,7 +42,7 @@ public sealed class StartupServicesTests
 
         var built = scene.Start().HostServices.Select(s => s.GetType().Name).ToList();
 
-        var rows = built.Select(name => Array.IndexOf(Rows, name)).ToList();
+        var rows = built.Select(name => Array.IndexOf(_rows, name)).ToList();
         Assert.DoesNotContain(-1, rows);
         Assert.Equal(rows.Order(), rows);
         Assert.Equal(rows.Distinct().Count(), rows.Count);

@@ -122,7 +122,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
 
     // The keyboard's keys of this frame, where the program has one (a headless run has none).
     [SharedReadOnly]
-    private static readonly (Key Key, DebugKey Debug)[] KeyboardKeys =
+    private static readonly (Key Key, DebugKey Debug)[] _keyboardKeys =
     [
         (Key.H, DebugKey.H), (Key.C, DebugKey.C), (Key.L, DebugKey.L), (Key.Digit1, DebugKey.Alpha1),
         (Key.Digit2, DebugKey.Alpha2), (Key.I, DebugKey.I), (Key.D, DebugKey.D),
@@ -135,7 +135,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
             return;
         }
 
-        foreach (var (key, debugKey) in KeyboardKeys)
+        foreach (var (key, debugKey) in _keyboardKeys)
         {
             if (input.GetKeyDown(key))
             {
