@@ -6,6 +6,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Engine.Particles;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Timeline;
+using Tavrin.Engine.Ui;
 using Tavrin.Engine.Video;
 using static Tavrin.Engine.Animation.AnimatorController;
 
@@ -20,15 +21,15 @@ internal sealed class MediaDemoScene : Component
 {
     public const string SceneName = "media";
 
-    private static readonly Color32 _backgroundTop = Color32.FromHex("#3A1C71");
-    private static readonly Color32 _backgroundBottom = Color32.FromHex("#1B0B3B");
-    private static readonly Color32 _panel = Color32.FromHex("#4B2A8A");
-    private static readonly Color32 _panelBorder = Color32.FromHex("#6C47B8");
-    private static readonly Color32 _secondary = Color32.FromHex("#00C2FF");
-    private static readonly Color32 _trophy = Color32.FromHex("#FFB400");
-    private static readonly Color32 _trophyLight = Color32.FromHex("#FFE9A8");
-    private static readonly Color32 _coin = Color32.FromHex("#FFD23F");
-    private static readonly Color32 _muted = Color32.FromHex("#C9B8FF");
+    private static readonly Color32 _backgroundTop = Theme.BackgroundTop;
+    private static readonly Color32 _backgroundBottom = Theme.BackgroundBottom;
+    private static readonly Color32 _panel = Theme.Panel;
+    private static readonly Color32 _panelBorder = Theme.PanelBorder;
+    private static readonly Color32 _secondary = Theme.Secondary;
+    private static readonly Color32 _trophy = Theme.Trophies;
+    private static readonly Color32 _trophyLight = Theme.TrophiesLight;
+    private static readonly Color32 _coin = Theme.Coins;
+    private static readonly Color32 _muted = Theme.TextMuted;
 
     private readonly List<string> _signals = [];
     private PlayableDirector _director = null!;

@@ -494,7 +494,9 @@ internal static class RichTextParser
     {
         try
         {
+#pragma warning disable RS0030 // a colour tag of the text itself, not a colour of the look
             color = Color32.FromHex(value);
+#pragma warning restore RS0030
             return true;
         }
         catch (FormatException)

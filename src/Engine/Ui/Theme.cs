@@ -28,6 +28,7 @@ public static class Theme
     public static Vector2 ReferenceResolution => new(ReferenceWidth, ReferenceHeight);
 
     // ---- Colour ----
+#pragma warning disable RS0030 // the theme is the one place where colours are written as hex literals
     public static readonly Color32 BackgroundTop = Color32.FromHex("#3A1C71");
     public static readonly Color32 BackgroundBottom = Color32.FromHex("#1B0B3B");
     public static readonly Color32 Panel = Color32.FromHex("#4B2A8A");
@@ -47,6 +48,7 @@ public static class Theme
     public static readonly Color32 Gems = Color32.FromHex("#3DDCFF");
     public static readonly Color32 Tickets = Color32.FromHex("#FF8FAB");
     public static readonly Color32 Trophies = Color32.FromHex("#FFB400");
+    public static readonly Color32 TrophiesLight = Color32.FromHex("#FFE9A8");
     public static readonly Color32 Text = Color32.FromHex("#FFFFFF");
     public static readonly Color32 TextMuted = Color32.FromHex("#C9B8FF");
     public static readonly Color32 TimerPlenty = Color32.FromHex("#2ECC71");
@@ -65,6 +67,7 @@ public static class Theme
 
     /// <summary>A dim veil over the screen behind overlays and the track of bars.</summary>
     public static readonly Color32 Veil = Color32.FromHex("#12062A").WithAlpha(0.6f);
+#pragma warning restore RS0030
 
     // ---- Type ----
     public const float TitleSize = 56f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tavrin.Engine.Render;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Engine.Video;
 
@@ -14,11 +15,11 @@ namespace Tavrin.Engine.Video;
 /// </summary>
 public sealed class FrameCardVideoPlayer : VideoPlayerBase
 {
-    private static readonly Color32 _cardTop = Color32.FromHex("#4B2A8A");
-    private static readonly Color32 _cardBottom = Color32.FromHex("#1B0B3B");
-    private static readonly Color32 _accent = Color32.FromHex("#00C2FF");
-    private static readonly Color32 _muted = Color32.FromHex("#C9B8FF");
-    private static readonly Color32 _track = Color32.FromHex("#6C47B8");
+    private static readonly Color32 _cardTop = Theme.Panel;
+    private static readonly Color32 _cardBottom = Theme.BackgroundBottom;
+    private static readonly Color32 _accent = Theme.Secondary;
+    private static readonly Color32 _muted = Theme.TextMuted;
+    private static readonly Color32 _track = Theme.PanelBorder;
 
     public double DefaultLength { get; set; } = 4d;
 

@@ -14,7 +14,9 @@ public static class TimeUtils
     /// <summary>Whole seconds from the epoch to now (UTC); the fraction is dropped toward zero.</summary>
     public static int GetCurrentUnixTimestamp()
     {
+#pragma warning disable RS0030 // outside every runtime there is no runtime clock: the device's clock is the one meant
         var now = Runtime.Current?.Clock.UtcNow ?? DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
         return (int)((now.UtcDateTime - _epochStart).Ticks / TimeSpan.TicksPerSecond);
     }
 
