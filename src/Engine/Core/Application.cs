@@ -82,16 +82,12 @@ public sealed class Application
     public void Quit() => QuitRequested = true;
 
     /// <summary>
-    /// The data folder: the given one, else TAVRIN_DATA_DIR, else the user's application-data folder.
+    /// The data folder when the runtime's options name none: the user's application-data folder. The
+    /// engine knows no game's settings; a program that takes the folder from its command line or its
+    /// environment passes it in the options.
     /// </summary>
     public static string DefaultPersistentDataPath()
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable("TAVRIN_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
-        {
-            return Path.GetFullPath(fromEnvironment);
-        }
-
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(appData))
         {

@@ -7,7 +7,7 @@ public sealed class RuntimeOptions
 {
     public string RootSceneName { get; init; } = "Root";
 
-    /// <summary>The persistent data folder; null: TAVRIN_DATA_DIR, else the user's data folder.</summary>
+    /// <summary>The persistent data folder; null: the user's application-data folder.</summary>
     public string? PersistentDataPath { get; init; }
 
     public string? StreamingAssetsPath { get; init; }
