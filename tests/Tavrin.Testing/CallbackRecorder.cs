@@ -1,7 +1,5 @@
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Logging;
 using Tavrin.Engine.Net;
-using Tavrin.Engine.Net.Loopback;
 
 namespace Tavrin.Testing;
 

@@ -1,6 +1,5 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Json;
 
 namespace Tavrin.Testing;
 

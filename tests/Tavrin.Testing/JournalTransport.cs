@@ -1,8 +1,6 @@
 using System.Collections;
-using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
-using Tavrin.Host.Messages.HostToGame;
 
 namespace Tavrin.Testing;
 

@@ -1,5 +1,4 @@
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Logging;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
 

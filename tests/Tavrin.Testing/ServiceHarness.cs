@@ -1,6 +1,5 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
-using Tavrin.Engine.Promises;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 

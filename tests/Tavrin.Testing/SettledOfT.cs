@@ -1,5 +1,4 @@
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Logging;
 using Tavrin.Engine.Promises;
 
 namespace Tavrin.Testing;

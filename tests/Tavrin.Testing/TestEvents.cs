@@ -3,7 +3,6 @@ using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostToGame;
 
 namespace Tavrin.Testing;
 

@@ -1,9 +1,7 @@
 using System.Collections;
-using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 using Tavrin.Net;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.HostToGame;

@@ -89,7 +89,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     public IQueltaDebug? Debug { get; set; }
 
     /// <summary>Whether asset bundles are downloading right now; while true only a few kinds pass.
-    /// The asset-bundle downloader's flag, once start-up wires it; never downloading until then.</summary>
+    /// Never downloading unless start-up sets the downloader's flag.</summary>
     public Func<bool> IsDownloading { get; set => field = Required(value); } = _neverDownloading;
 
     /// <summary>The sink of the log file, once the first dump has created it.</summary>
