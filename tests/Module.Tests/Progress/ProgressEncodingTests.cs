@@ -1,4 +1,3 @@
-using System.Globalization;
 using CsCheck;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
@@ -208,7 +207,6 @@ public sealed class ProgressEncodingTests
             return (JToken)map;
         });
         var ids = ListOf(Gen.OneOf(Gen.Const("tavrin:gamemode:royale"), Gen.String[0, 6]).Select(s => (JToken)s), 4);
-        var flags = Enumerable.Range(0, 17).Select(i => ("Flag" + i.ToString(CultureInfo.InvariantCulture), Flag)).ToArray();
         var tutorialKeys = new[]
         {
             "NeedShowFiftyFiftypowerUp", "FiftyFiftypowerUpShowed", "NeedShowCorrectAnswerPowerUp", "CorrectAnswerPowerUpShowed",
@@ -216,10 +214,7 @@ public sealed class ProgressEncodingTests
             "NeedShowRoyalTutorial", "ShowedRoyalTutorial", "NeedShowTopicTutorial", "ShowedTopicTutorial", "NeedShowLiveEventsTutorial",
             "ShowedLiveEventsTutorial", "NeedShowRoyaleLoungeTutorial", "ShowedRoyaleLoungeTutorial",
         };
-        for (var i = 0; i < flags.Length; i++)
-        {
-            flags[i].Item1 = tutorialKeys[i];
-        }
+        var flags = tutorialKeys.Select(key => (key, Flag));
 
         return Record(
             ("LevelState", Record(("Xp", AnyInt), ("Level", AnyInt), ("WaitingForAnimateLevels", ListOf(AnyInt, 3)), ("WaitingForAnimateXpFrom", AnyInt))),
