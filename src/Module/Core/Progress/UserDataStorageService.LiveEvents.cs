@@ -26,31 +26,11 @@ public sealed partial class UserDataStorageService
         return entry;
     }
 
-    public void AddPlayCountEventQuestion(string id)
-    {
-        var index = IndexOfEvent(id);
-        _engineLog.LogWarning("Play count: " + id + ": " + index.ToString(CultureInfo.InvariantCulture));
-        if (index < 0)
-        {
-            return;
-        }
+    /// <summary>Counts a match started in the event.</summary>
+    public void AddPlayCountEventQuestion(string id) => CountEventMatch(id, "Play count: ", entry => entry.PlayCount++);
 
-        LiveEventsProgression.EventsData[index].PlayCount++;
-        Update(Document);
-    }
-
-    public void AddCompleteEventQuestion(string id)
-    {
-        var index = IndexOfEvent(id);
-        _engineLog.LogWarning("Complete: " + id + ": " + index.ToString(CultureInfo.InvariantCulture));
-        if (index < 0)
-        {
-            return;
-        }
-
-        LiveEventsProgression.EventsData[index].WinCount++;
-        Update(Document);
-    }
+    /// <summary>Counts a match won in the event.</summary>
+    public void AddCompleteEventQuestion(string id) => CountEventMatch(id, "Complete: ", entry => entry.WinCount++);
 
     /// <summary>Marks the loot box of the 0-based stage opened. A stage outside 0 to 4 is refused with an error
     /// line and changes nothing.</summary>
@@ -112,6 +92,20 @@ public sealed partial class UserDataStorageService
 
         events.RemoveAll(entry => entry.EndDate < now);
         UpdateLiveEventsProgressionModel(progression);
+    }
+
+    // The warning names the entry's index (-1 without one); only an existing entry is counted and sent.
+    private void CountEventMatch(string id, string warning, Action<LiveEventsProgressionState> count)
+    {
+        var index = IndexOfEvent(id);
+        _engineLog.LogWarning(warning + id + ": " + index.ToString(CultureInfo.InvariantCulture));
+        if (index < 0)
+        {
+            return;
+        }
+
+        count(LiveEventsProgression.EventsData[index]);
+        Update(Document);
     }
 
     private int IndexOfEvent(string? id) =>
