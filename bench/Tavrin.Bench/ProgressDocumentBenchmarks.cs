@@ -10,7 +10,7 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Records;
-using Tavrin.Host.Services;
+using Tavrin.Host.Services.UserData;
 
 namespace Tavrin.Bench;
 

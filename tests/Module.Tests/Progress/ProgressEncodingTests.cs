@@ -37,19 +37,19 @@ public sealed class ProgressEncodingTests
         }
         """;
 
-    private static readonly Gen<JToken> AnyInt = Gen.Frequency(
+    private static readonly Gen<JToken> _anyInt = Gen.Frequency(
         (6, Gen.Int[-50, 5000].Select(i => (JToken)i)),
         (1, Gen.OneOf(Gen.Const<JToken>(int.MaxValue), Gen.Const<JToken>(int.MinValue))));
 
-    private static readonly Gen<JToken> OptionalInt = Gen.Frequency((1, Gen.Const<JToken>(JValue.CreateNull())), (3, AnyInt));
+    private static readonly Gen<JToken> _optionalInt = Gen.Frequency((1, Gen.Const<JToken>(JValue.CreateNull())), (3, _anyInt));
 
-    private static readonly Gen<JToken> Long = Gen.Long[-1, 4_000_000_000_000].Select(l => (JToken)l);
+    private static readonly Gen<JToken> _long = Gen.Long[-1, 4_000_000_000_000].Select(l => (JToken)l);
 
-    private static readonly Gen<JToken> Flag = Gen.Bool.Select(b => (JToken)b);
+    private static readonly Gen<JToken> _flag = Gen.Bool.Select(b => (JToken)b);
 
-    private static readonly Gen<JToken> Text = Gen.Frequency((1, Gen.Const<JToken>(JValue.CreateNull())), (4, Gen.String[0, 8].Select(s => (JToken)s)));
+    private static readonly Gen<JToken> _text = Gen.Frequency((1, Gen.Const<JToken>(JValue.CreateNull())), (4, Gen.String[0, 8].Select(s => (JToken)s)));
 
-    private static readonly Gen<JToken> Document = RandomDocument();
+    private static readonly Gen<JToken> _document = RandomDocument();
 
     [Fact]
     public void A_new_player_is_written_with_every_member_of_every_record_and_null_for_absent_values()
@@ -83,7 +83,7 @@ public sealed class ProgressEncodingTests
     [Fact]
     public void Any_document_the_store_writes_reads_back_equal()
     {
-        Document.Sample(stored =>
+        _document.Sample(stored =>
         {
             var written = WriteAfterLogIn(stored.ToString(), out var firstStore);
             var rewritten = WriteAfterLogIn(written.ToString(), out var secondStore);
@@ -110,7 +110,7 @@ public sealed class ProgressEncodingTests
                 Gen.Const<JToken?>(new JObject { ["Level"] = "x" }),
                 Gen.Const<JToken?>(new JArray(1, "a", JValue.CreateNull()))))));
 
-        Gen.Select(Document, mutation.Array[1, 6]).Sample((stored, changes) =>
+        Gen.Select(_document, mutation.Array[1, 6]).Sample((stored, changes) =>
         {
             var document = (JObject)stored.DeepClone();
             foreach (var (pick, replacement) in changes)
@@ -192,10 +192,10 @@ public sealed class ProgressEncodingTests
 
         static Gen<JToken> ListOf(Gen<JToken> item, int max) => item.Array[0, max].Select(items => (JToken)new JArray(items));
 
-        var stage = Record(("Id", Text), ("IsCollected", Flag), ("IsShowed", Flag));
-        var road = Record(("EndDate", Long), ("Stages", ListOf(stage, 4)));
-        var liveEvent = Record(("Id", Text), ("WinCount", AnyInt), ("PlayCount", AnyInt), ("EndDate", Long), ("OpenedLootBox", ListOf(Flag, 7)));
-        var topic = Record(("MaxTrophies", AnyInt), ("ActiveTrophies", Gen.Int[0, 500].Select(i => (JToken)i)));
+        var stage = Record(("Id", _text), ("IsCollected", _flag), ("IsShowed", _flag));
+        var road = Record(("EndDate", _long), ("Stages", ListOf(stage, 4)));
+        var liveEvent = Record(("Id", _text), ("WinCount", _anyInt), ("PlayCount", _anyInt), ("EndDate", _long), ("OpenedLootBox", ListOf(_flag, 7)));
+        var topic = Record(("MaxTrophies", _anyInt), ("ActiveTrophies", Gen.Int[0, 500].Select(i => (JToken)i)));
         var topics = Gen.Select(Gen.String[0, 5], topic).Array[0, 4].Select(entries =>
         {
             var map = new JObject();
@@ -214,23 +214,23 @@ public sealed class ProgressEncodingTests
             "NeedShowRoyalTutorial", "ShowedRoyalTutorial", "NeedShowTopicTutorial", "ShowedTopicTutorial", "NeedShowLiveEventsTutorial",
             "ShowedLiveEventsTutorial", "NeedShowRoyaleLoungeTutorial", "ShowedRoyaleLoungeTutorial",
         };
-        var flags = tutorialKeys.Select(key => (key, Flag));
+        var flags = tutorialKeys.Select(key => (key, _flag));
 
         return Record(
-            ("LevelState", Record(("Xp", AnyInt), ("Level", AnyInt), ("WaitingForAnimateLevels", ListOf(AnyInt, 3)), ("WaitingForAnimateXpFrom", AnyInt))),
-            ("RoyaleStatsModel", Record(("RoyaleSessionCount", AnyInt), ("MaxRoyaleRank", AnyInt), ("BecameRoyaleCount", AnyInt), ("IsFirstRoyaleShown", Flag), ("UnCollectedRoyalXP", AnyInt))),
+            ("LevelState", Record(("Xp", _anyInt), ("Level", _anyInt), ("WaitingForAnimateLevels", ListOf(_anyInt, 3)), ("WaitingForAnimateXpFrom", _anyInt))),
+            ("RoyaleStatsModel", Record(("RoyaleSessionCount", _anyInt), ("MaxRoyaleRank", _anyInt), ("BecameRoyaleCount", _anyInt), ("IsFirstRoyaleShown", _flag), ("UnCollectedRoyalXP", _anyInt))),
             ("Inventory", Record(
-                ("Currency", AnyInt), ("Tickets", AnyInt), ("TicketsUnlimitedStartTimestamp", OptionalInt), ("TicketsUnlimitedDuration", AnyInt),
-                ("TicketRefillStartTimestamp", OptionalInt), ("FiftyFiftyPowerUpsCount", AnyInt), ("CorrectAnswerPowerUpsCount", AnyInt),
-                ("SkipQuestionPowerUpsCount", AnyInt), ("FreezeTimerPowerUpsCount", AnyInt))),
-            ("Tutorial", Record([("HomeEnterCount", AnyInt), .. flags])),
-            ("RewardedAdData", Record(("TimesWatchedFreeTicketAdToday", AnyInt), ("FreeTicketLastWatchedTimestamp", OptionalInt))),
+                ("Currency", _anyInt), ("Tickets", _anyInt), ("TicketsUnlimitedStartTimestamp", _optionalInt), ("TicketsUnlimitedDuration", _anyInt),
+                ("TicketRefillStartTimestamp", _optionalInt), ("FiftyFiftyPowerUpsCount", _anyInt), ("CorrectAnswerPowerUpsCount", _anyInt),
+                ("SkipQuestionPowerUpsCount", _anyInt), ("FreezeTimerPowerUpsCount", _anyInt))),
+            ("Tutorial", Record([("HomeEnterCount", _anyInt), .. flags])),
+            ("RewardedAdData", Record(("TimesWatchedFreeTicketAdToday", _anyInt), ("FreeTicketLastWatchedTimestamp", _optionalInt))),
             ("LiveEventsProgression", Record(("EventsData", ListOf(liveEvent, 4)))),
-            ("MilestoneTracking", Record(("BoostsUsed", AnyInt), ("HasPlayedRoyale", Flag), ("HasPlayedLiveEvents", Flag), ("HasPlayedTopics", Flag))),
+            ("MilestoneTracking", Record(("BoostsUsed", _anyInt), ("HasPlayedRoyale", _flag), ("HasPlayedLiveEvents", _flag), ("HasPlayedTopics", _flag))),
             ("TrophyRoadStaticProgressModel", road),
             ("TrophyRoadSeasonProgressModel", road),
-            ("TrophyRoadUnlockedFeaturesModel", Record(("MaxReachedTrophyLevel", AnyInt), ("InitializeBlock", Flag), ("UnlockedFeaturesIdsList", ids), ("BlockUnlockFromTrophyRoad", ids))),
-            ("GamePlayingModel", Record(("PlayingGameType", Gen.Int[0, 2].Select(i => (JToken)i)), ("Id", Text), ("Round", AnyInt), ("IsFTUE", Flag))),
-            ("TrophyProgress", Record(("TrophyConficId", Text), ("Trophies", AnyInt), ("LastShowedTrophies", AnyInt), ("LastDisplayedWidgetProgress", AnyInt), ("TopicsData", topics))));
+            ("TrophyRoadUnlockedFeaturesModel", Record(("MaxReachedTrophyLevel", _anyInt), ("InitializeBlock", _flag), ("UnlockedFeaturesIdsList", ids), ("BlockUnlockFromTrophyRoad", ids))),
+            ("GamePlayingModel", Record(("PlayingGameType", Gen.Int[0, 2].Select(i => (JToken)i)), ("Id", _text), ("Round", _anyInt), ("IsFTUE", _flag))),
+            ("TrophyProgress", Record(("TrophyConficId", _text), ("Trophies", _anyInt), ("LastShowedTrophies", _anyInt), ("LastDisplayedWidgetProgress", _anyInt), ("TopicsData", topics))));
     }
 }

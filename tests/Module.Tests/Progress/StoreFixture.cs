@@ -5,8 +5,7 @@ using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
-using Tavrin.Host.Services;
-using Tavrin.Module.Tests.Harness;
+using Tavrin.Host.Services.UserData;
 
 namespace Tavrin.Module.Tests.Progress;
 

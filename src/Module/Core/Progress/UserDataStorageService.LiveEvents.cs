@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tavrin.Core.Progress.Records;
-using Tavrin.Host;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Core.Progress;

@@ -6,7 +6,7 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Records;
-using Tavrin.Host.Services;
+using Tavrin.Host.Services.UserData;
 
 namespace Tavrin.Core.Progress;
 

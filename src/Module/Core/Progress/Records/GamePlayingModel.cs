@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Tavrin.Host.Messages;
+using Tavrin.Host.Records;
 
 namespace Tavrin.Core.Progress.Records;
 
