@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavrin.Engine.Core;
 
 namespace Tavrin.Engine.Render;
@@ -47,6 +48,12 @@ public sealed class Camera : Component
 
     /// <summary>Width over height of the viewport (0 when it is empty).</summary>
     public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 0f;
+
+    /// <summary>
+    /// A point of world space on the screen, in pixels from the bottom left with y up. World space is already
+    /// window pixels with y up, and every canvas covers the whole window, so the point keeps its x and y.
+    /// </summary>
+    public Vector2 WorldToScreenPoint(Vector3 world) => new(world.X, world.Y);
 
     private static RectF Clip(RectF rect)
     {

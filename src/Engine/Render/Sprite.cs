@@ -14,11 +14,12 @@ public readonly record struct SpriteBorder(float Left, float Bottom, float Right
 
 /// <summary>
 /// A region of a texture to draw, with the borders that stay unstretched when it is drawn sliced.
-/// <see cref="PixelsPerUnit"/> maps its pixels to canvas units for its native size.
+/// <see cref="PixelsPerUnit"/> maps its pixels to canvas units for its native size; <see cref="Pivot"/> is
+/// the point it is placed by.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, RectF? region = null, SpriteBorder border = default, float pixelsPerUnit = 1f, string? name = null)
+    public Sprite(Texture texture, RectF? region = null, SpriteBorder border = default, float pixelsPerUnit = 1f, string? name = null, Vector2? pivot = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
@@ -27,6 +28,7 @@ public sealed class Sprite
         Border = border;
         PixelsPerUnit = pixelsPerUnit;
         Name = name ?? texture.Name;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
     public string Name { get; set; }
@@ -39,6 +41,9 @@ public sealed class Sprite
     public SpriteBorder Border { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>The point the sprite is placed by, as a fraction of its region (x right, y up); the centre unless given.</summary>
+    public Vector2 Pivot { get; }
 
     /// <summary>The size in canvas units when drawn at native size.</summary>
     public Vector2 NativeSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);

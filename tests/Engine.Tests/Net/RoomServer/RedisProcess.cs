@@ -25,7 +25,7 @@ internal sealed class RedisProcess : IDisposable
     public RedisProcess()
     {
         var executable = Executable() ?? throw new InvalidOperationException("redis-server is not installed: under CI=true the project's scripts must install it");
-        Port = RoomServerProcess.FreePort();
+        Port = LoopbackPort.Free();
         _process = Process.Start(new ProcessStartInfo(executable, ["--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"])
         {
             RedirectStandardOutput = true,

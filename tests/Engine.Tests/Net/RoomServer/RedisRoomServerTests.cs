@@ -71,7 +71,7 @@ public sealed class RedisRoomServerTests
 
     private static RoomServerProcess StartShared(RedisProcess redis, Dictionary<string, string> environment)
     {
-        var port = RoomServerProcess.FreePort().ToString(CultureInfo.InvariantCulture);
+        var port = LoopbackPort.Free().ToString(CultureInfo.InvariantCulture);
         return RoomServerProcess.Start(environment, "--port", port, "--redis", redis.Url, "--public-address", "127.0.0.1:" + port);
     }
 }

@@ -79,14 +79,6 @@ internal sealed partial class RoomServerProcess : IDisposable
         return server;
     }
 
-    /// <summary>A port of 127.0.0.1 that nothing listens on (just now).</summary>
-    public static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     /// <summary>The exit code after SIGTERM (a kill after 5 s leaves a non-zero one).</summary>
     public int Stop() => Stop(_process);
 

@@ -76,7 +76,7 @@ public sealed class RoomServerTests(RoomServerFixture fixture) : IClassFixture<R
     {
         using var world = new ServerNetWorld(Url);
         var peer = world.AddPeer();
-        peer.Client.Settings.Server = where == "server" ? Url : $"http://127.0.0.1:{RoomServerProcess.FreePort()}";
+        peer.Client.Settings.Server = where == "server" ? Url : $"http://127.0.0.1:{LoopbackPort.Free()}";
         peer.Client.Settings.FixedRegion = region;
 
         Assert.True(peer.Client.ConnectUsingSettings());

@@ -19,7 +19,7 @@ internal sealed class ScriptedRoomServer : IDisposable
     public ScriptedRoomServer(Func<WebSocket, Task> script)
     {
         _script = script;
-        Port = RoomServerProcess.FreePort();
+        Port = LoopbackPort.Free();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
         _ = ServeAsync();
