@@ -1,9 +1,12 @@
+using System.Globalization;
+
 namespace Tavrin.Core.Data;
 
 /// <summary>
 /// A grant of game goods: coins, gems, tickets, a period of unlimited tickets, experience and the four
 /// power-ups. Each amount is either absent or a whole number; the properties read an absent amount as 0,
-/// except the unlimited duration, which stays absent. Immutable.
+/// except the unlimited duration, which stays absent. Immutable: the operations that combine rewards make
+/// new ones.
 /// <para>
 /// JSON: read through the constructor, whose parameter names match the members without regard to case
 /// ("softCurrency" and "SoftCurrency" read the same); a missing member or a null gives an absent amount,
@@ -69,4 +72,71 @@ public sealed class Reward
 
     /// <summary>A new reward with every amount absent.</summary>
     public static Reward Empty() => new(null, null, null, null, null, null, null, null, null);
+
+    /// <summary>Every amount multiplied by <paramref name="i"/>: the eight whole amounts become present
+    /// (absent counts as 0); the unlimited duration is multiplied when present and stays absent otherwise.</summary>
+    public static Reward operator *(int i, Reward r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        return new Reward(
+            i * r.SoftCurrency,
+            i * r.HardCurrency,
+            i * r.Tickets,
+            i * r.TicketsUnlimitedDuration,
+            i * r.CorrectAnswerPowerUps,
+            i * r.FiftyFiftyPowerUps,
+            i * r.Xp,
+            i * r.SkipQuestionPowerUps,
+            i * r.FreezeTimerPowerUps);
+    }
+
+    /// <summary>The amount-by-amount sums: the eight whole amounts become present (absent counts as 0); the
+    /// unlimited duration is present only when both sides have one.</summary>
+    public static Reward operator +(Reward a, Reward b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return new Reward(
+            a.SoftCurrency + b.SoftCurrency,
+            a.HardCurrency + b.HardCurrency,
+            a.Tickets + b.Tickets,
+            a.TicketsUnlimitedDuration + b.TicketsUnlimitedDuration,
+            a.CorrectAnswerPowerUps + b.CorrectAnswerPowerUps,
+            a.FiftyFiftyPowerUps + b.FiftyFiftyPowerUps,
+            a.Xp + b.Xp,
+            a.SkipQuestionPowerUps + b.SkipQuestionPowerUps,
+            a.FreezeTimerPowerUps + b.FreezeTimerPowerUps);
+    }
+
+    public bool AwardsSoftCurrency() => SoftCurrency > 0;
+
+    public bool AwardsHardCurrency() => HardCurrency > 0;
+
+    /// <summary>Tickets and nothing else that counts: experience and the unlimited duration are not looked at.</summary>
+    public bool OnlyAwardsTickets() => Tickets > 0 && AwardsNoGoodsButTickets();
+
+    /// <summary>Tickets or a period of unlimited tickets (of any length, 0 included) and nothing else that counts.</summary>
+    public bool OnlyAwardsTicketsOrUnlimitedTickets() =>
+        (Tickets > 0 || TicketsUnlimitedDuration.HasValue) && AwardsNoGoodsButTickets();
+
+    /// <summary>Every amount doubled, with the presence rule of <c>*</c>.</summary>
+    public Reward GetDouble() => 2 * this;
+
+    /// <summary>The amounts for the log; the unlimited duration is not printed.</summary>
+    public override string ToString() => string.Format(
+        CultureInfo.InvariantCulture,
+        "Reward={{SC={0};XP={1};HC={2};T={3};CA={4};50/50={5};Skip={6};Freeze={7}}}",
+        SoftCurrency,
+        Xp,
+        HardCurrency,
+        Tickets,
+        CorrectAnswerPowerUps,
+        FiftyFiftyPowerUps,
+        SkipQuestionPowerUps,
+        FreezeTimerPowerUps);
+
+    // Any amount other than 0 counts, a negative one too.
+    private bool AwardsNoGoodsButTickets() =>
+        SoftCurrency == 0 && HardCurrency == 0
+        && CorrectAnswerPowerUps == 0 && FiftyFiftyPowerUps == 0 && SkipQuestionPowerUps == 0 && FreezeTimerPowerUps == 0;
 }
