@@ -106,8 +106,7 @@ public sealed class LoadImageService
         {
             if (request.Result == HttpDownloadResult.Success && request.Value is { } pixels)
             {
-                var sprite = new Sprite(new Texture(pixels, url), pivot: new Vector2(0.5f, 0.5f), name: url);
-                callback?.Invoke(sprite);
+                callback?.Invoke(SpriteOf(pixels, url));
             }
             else
             {
@@ -119,6 +118,10 @@ public sealed class LoadImageService
             request.Dispose();
         }
     }
+
+    /// <summary>The main thread's share of a finished picture: the decoded pixels become a texture and a centred sprite of all of it.</summary>
+    internal static Sprite SpriteOf(PixelBuffer pixels, string name) =>
+        new(new Texture(pixels, name), pivot: new Vector2(0.5f, 0.5f), name: name);
 
     private void Fail(string url, string text, Action<string, string>? error)
     {
