@@ -1,8 +1,17 @@
+using Tavrin.Engine.Core;
+using Tavrin.Host.Services.Standalone;
+
 namespace Tavrin.Module.Tests.Services;
 
 /// <summary>The designer data in the repository's assets folder, as the program packages it.</summary>
 internal static class RepositoryAssets
 {
+    private static readonly Lazy<StandaloneSettings> _packagedSettings = new(() =>
+        StandaloneSettings.Load(new Runtime(new RuntimeOptions { AssetsPath = Folder, RandomSeed = 1 })));
+
+    /// <summary>The stand-alone settings as a runtime loads them from the assets folder.</summary>
+    public static StandaloneSettings StandaloneSettings => _packagedSettings.Value;
+
     /// <summary>The assets folder.</summary>
     public static string Folder => Path.Combine(RepositoryFolder.Find(), "assets");
 

@@ -1,0 +1,42 @@
+using Newtonsoft.Json;
+using Tavrin.Engine.Core;
+
+namespace Tavrin.Host.Services.Standalone;
+
+/// <summary>
+/// The stand-alone build's settings: the canned people and picture addresses its offline services hand
+/// out in place of the host's. One designer asset ("StandaloneSettings.json" in the assets folder), one
+/// section per reader; a section the file lacks keeps its empty default. Picture addresses stay empty and
+/// flag addresses name a country code, so the stand-alone build asks no picture server.
+/// </summary>
+public sealed class StandaloneSettings
+{
+    /// <summary>The asset's name in the assets folder.</summary>
+    public const string AssetName = "StandaloneSettings";
+
+    [JsonProperty("_gameSession")]
+    private GameSessionSettings _gameSession = new();
+
+    [JsonProperty("_matchupData")]
+    private PlayerListSettings _matchupData = new();
+
+    [JsonProperty("_tournament")]
+    private PlayerListSettings _tournament = new();
+
+    /// <summary>The opponent the offline game session finds.</summary>
+    public GameSessionSettings GameSession { get => _gameSession; init => _gameSession = value; }
+
+    /// <summary>The other players the offline matchup data lists.</summary>
+    public PlayerListSettings MatchupData { get => _matchupData; init => _matchupData = value; }
+
+    /// <summary>The winners the offline tournament service lists.</summary>
+    public PlayerListSettings Tournament { get => _tournament; init => _tournament = value; }
+
+    /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime. Without the
+    /// file (the engine warns) every section is empty.</summary>
+    public static StandaloneSettings Load(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Resources.Load<StandaloneSettings>(AssetName) ?? new StandaloneSettings();
+    }
+}
