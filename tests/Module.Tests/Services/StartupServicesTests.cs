@@ -9,10 +9,16 @@ using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Config;
+using Tavrin.Host.Services.Currency;
+using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.GameData;
+using Tavrin.Host.Services.Matchup;
+using Tavrin.Host.Services.Notifications;
 using Tavrin.Host.Services.Photos;
 using Tavrin.Host.Services.PlatformCommunication;
+using Tavrin.Host.Services.Purchases;
 using Tavrin.Host.Services.ServerTime;
+using Tavrin.Host.Services.Sessions;
 using Tavrin.Host.Services.UserData;
 using Tavrin.Host.Services.Users;
 using Tavrin.Host.Startup;
@@ -47,7 +53,13 @@ public sealed class StartupServicesTests
         Assert.Equal(rows.Order(), rows);
         Assert.Equal(rows.Distinct().Count(), rows.Count);
         Assert.Superset(
-            new HashSet<string> { "RemoteConfig", "UserGameDataService", "PlatformCommunicationService", "ServerTimeService", "ProfileService", "UserPhotosService", "GameDataService", "UserService" },
+            new HashSet<string>
+            {
+                "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
+                "PlatformCommunicationService", "ServerTimeService", "InAppPurchaseService", "ProfileService", "SoftCurrencyService",
+                "MatchupDataService", "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService",
+                "EntitlementService", "UnlockableService", "RankService", "UserService", "ContentManagementService",
+            },
             built.ToHashSet());
     }
 
@@ -67,14 +79,74 @@ public sealed class StartupServicesTests
             Assert.IsType<UserPhotosService>(QueltaLiveManager.UserPhotosService);
             Assert.IsType<GameDataService>(QueltaLiveManager.GameDataService);
             Assert.IsType<UserService>(QueltaLiveManager.UserService);
+            Assert.IsType<GameSessionService>(QueltaLiveManager.GameSessionService);
+            Assert.IsType<SkillRatingService>(QueltaLiveManager.SkillRatingService);
+            Assert.IsType<HardCurrencyService>(QueltaLiveManager.HardCurrencyService);
+            Assert.IsType<InAppPurchaseService>(QueltaLiveManager.InAppPurchaseService);
+            Assert.IsType<SoftCurrencyService>(QueltaLiveManager.SoftCurrencyService);
+            Assert.IsType<MatchupDataService>(QueltaLiveManager.MatchupDataService);
+            Assert.IsType<TournamentService>(QueltaLiveManager.TournamentService);
+            Assert.IsType<LocalNotificationService>(QueltaLiveManager.LocalNotificationService);
+            Assert.IsType<EntitlementService>(QueltaLiveManager.EntitlementService);
+            Assert.IsType<UnlockableService>(QueltaLiveManager.UnlockableService);
+            Assert.IsType<RankService>(QueltaLiveManager.RankService);
+            Assert.IsType<ContentManagementService>(QueltaLiveManager.ContentManagementService);
             var hub = scene.Hub;
             Assert.Same(QueltaLiveManager.RemoteConfig, hub.OnRemoteConfig.Target);
             Assert.Same(QueltaLiveManager.UserService, hub.OnUserLoggedOut.Target);
             Assert.Same(QueltaLiveManager.ProfileService, hub.OnUserPhotoUpdated.Target);
             Assert.Same(QueltaLiveManager.PlatformCommunicationService, hub.OnShareAppClosed.Target);
+            Assert.Same(QueltaLiveManager.GameSessionService, hub.OpponentFound.Target);
+            Assert.Same(QueltaLiveManager.GameSessionService, hub.OnMatchMakingStarted.Target);
+            Assert.Same(QueltaLiveManager.HardCurrencyService, hub.OnHardCurrencyUpdated.Target);
+            Assert.Same(QueltaLiveManager.InAppPurchaseService, hub.OnInAppPurchase.Target);
+            Assert.Same(QueltaLiveManager.SoftCurrencyService, hub.OnSpendSoftCurrency.Target);
+            Assert.Same(QueltaLiveManager.UnlockableService, hub.OnUnlockablesUpdated.Target);
+            Assert.Same(QueltaLiveManager.RankService, hub.OnRanksUpdated.Target);
+            // The entitlement service chains behind the hub's own do-nothing handler instead of replacing it.
+            var entitlementHandlers = hub.OnEntitlementsUpdated.GetInvocationList();
+            Assert.Equal(2, entitlementHandlers.Length);
+            Assert.Same(QueltaLiveManager.EntitlementService, entitlementHandlers[1].Target);
         }
 
         Assert.Equal(["matchmaker.Init", "debug.Initialize", "handler.Initialize", "ready"], scene.Journal);
+    }
+
+    [Fact]
+    public void A_log_out_resets_the_unlockables_and_nothing_else()
+    {
+        var scene = new StartupScene();
+        scene.Start();
+        var heard = new List<string>();
+        Deliver(scene, RNMessage.UnlockablesUpdated(new() { ["royale"] = null }));
+        Deliver(scene, RNMessage.RanksUpdated(new() { ["trophies"] = new Rank { id = "trophies", rank = 40, maxRank = 100 } }));
+
+        Deliver(scene, RNMessage.UserLoggedOut());
+        using (scene.Runtime.Enter())
+        {
+            QueltaLiveManager.UnlockableService.UnlockablesUpdated += (_, set) => heard.Add("unlockables " + string.Join(",", set.Keys));
+            QueltaLiveManager.RankService.RanksUpdated += (_, ranks) => heard.Add("ranks " + string.Join(",", ranks.Values.Select(r => r.rank)));
+        }
+
+        Assert.Equal(["ranks 40"], heard);
+
+        Deliver(scene, RNMessage.UnlockablesUpdated(new() { ["lounge"] = null }));
+
+        Assert.Equal(["ranks 40", "unlockables lounge"], heard);
+    }
+
+    [Fact]
+    public void The_notification_service_sends_through_the_hub_start_up_gave_it()
+    {
+        var scene = new StartupScene();
+        scene.Start();
+
+        using (scene.Runtime.Enter())
+        {
+            QueltaLiveManager.LocalNotificationService.CancelNotification("tickets-1");
+        }
+
+        Assert.Contains(scene.Host.Recorder.SentEnvelopes, e => e.data == """{"notificationId":"tickets-1","type":"CancelNotification"}""");
     }
 
     [Fact]
@@ -138,6 +210,9 @@ public sealed class StartupServicesTests
 
         Assert.Equal([(3, 0)], handler.Seen);
     }
+
+    private static void Deliver(StartupScene scene, RNMessage message) =>
+        Assert.True(RecordingHostTransport.Deliver(scene.Runtime, 0, MessageType.Message, message.Encode()));
 
     private static void Start(StartupScene scene, PlatformCallbackHandlerBase handler, string defaultGameData)
     {
