@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Numerics;
 using Tavrin.Engine.Logging;
 using P = Tavrin.Analytics.Kelvo.Properties;
 
@@ -22,44 +23,18 @@ public static partial class Kelvo
 
         public EventSend Put(KelvoProperty property, string? value)
         {
-            if (_messages is not null)
-            {
-                property.Check(value, _messages);
-            }
-
-            _entries.Add(new Entry(property, value, null));
-            return this;
+            property.Check(value, _messages);
+            return Add(new Entry(property, value, null));
         }
 
-        public EventSend Put(KelvoProperty property, int value)
-        {
-            if (_messages is not null)
-            {
-                property.Check(value, _messages);
-            }
+        public EventSend Put(KelvoProperty property, int value) => PutNumber(property, value);
 
-            _entries.Add(new Entry(property, value, null));
-            return this;
-        }
-
-        public EventSend Put(KelvoProperty property, double value)
-        {
-            if (_messages is not null)
-            {
-                property.Check(value, _messages);
-            }
-
-            _entries.Add(new Entry(property, value, null));
-            return this;
-        }
+        public EventSend Put(KelvoProperty property, double value) => PutNumber(property, value);
 
         // Enumerations are not checked; they turn into their texts when the map is built.
         public EventSend Put<T>(KelvoProperty property, T value)
-            where T : struct, Enum
-        {
-            _entries.Add(new Entry(property, value, EnumText<T>.Of));
-            return this;
-        }
+            where T : struct, Enum =>
+            Add(new Entry(property, value, EnumText<T>.Of));
 
         /// <exception cref="ArgumentException">Strict and a check failed: "Error sending event '…': " + the first message.</exception>
         public void Send()
@@ -95,6 +70,19 @@ public static partial class Kelvo
             }
 
             destination.LogEvent(info.Name, properties);
+        }
+
+        private EventSend PutNumber<T>(KelvoProperty property, T value)
+            where T : INumber<T>
+        {
+            property.Check(value, _messages);
+            return Add(new Entry(property, value, null));
+        }
+
+        private EventSend Add(Entry entry)
+        {
+            _entries.Add(entry);
+            return this;
         }
 
         private OrderedDictionary<string, object?> BuildProperties()

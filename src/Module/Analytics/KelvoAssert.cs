@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tavrin.Analytics;
 
@@ -12,16 +13,14 @@ public static class KelvoAssert
     public static IReadOnlyList<KelvoAssertMessage> NonOptional(string name, string propertyId, object? value) =>
         value is null ? [new KelvoAssertNonOptional(propertyId, Format(NonOptionalMessage, name))] : [];
 
-    public static IReadOnlyList<KelvoAssertMessage> Min(string name, string propertyId, int value, int min) =>
+    /// <summary>Fails when <paramref name="value"/> is below <paramref name="min"/> (32-bit ints and 64-bit floats).</summary>
+    public static IReadOnlyList<KelvoAssertMessage> Min<T>(string name, string propertyId, T value, T min)
+        where T : INumber<T> =>
         value < min ? [new KelvoAssertMin(propertyId, Format(MinMessage, name, min, value))] : [];
 
-    public static IReadOnlyList<KelvoAssertMessage> Min(string name, string propertyId, double value, double min) =>
-        value < min ? [new KelvoAssertMin(propertyId, Format(MinMessage, name, min, value))] : [];
-
-    public static IReadOnlyList<KelvoAssertMessage> Max(string name, string propertyId, int value, int max) =>
-        value > max ? [new KelvoAssertMax(propertyId, Format(MaxMessage, name, max, value))] : [];
-
-    public static IReadOnlyList<KelvoAssertMessage> Max(string name, string propertyId, double value, double max) =>
+    /// <summary>Fails when <paramref name="value"/> is above <paramref name="max"/> (32-bit ints and 64-bit floats).</summary>
+    public static IReadOnlyList<KelvoAssertMessage> Max<T>(string name, string propertyId, T value, T max)
+        where T : INumber<T> =>
         value > max ? [new KelvoAssertMax(propertyId, Format(MaxMessage, name, max, value))] : [];
 
     private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
