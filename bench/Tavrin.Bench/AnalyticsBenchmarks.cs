@@ -35,13 +35,7 @@ public class AnalyticsBenchmarks
 
     [Benchmark(Description = "PlayTavrinRound")]
     [BenchmarkCategory("Prod")]
-    public void ProdRound()
-    {
-        using (_prod.Enter())
-        {
-            SendRound();
-        }
-    }
+    public void ProdRound() => SendRound(_prod);
 
     [Benchmark(Baseline = true, Description = "floor: build the map")]
     [BenchmarkCategory("Prod")]
@@ -49,13 +43,7 @@ public class AnalyticsBenchmarks
 
     [Benchmark(Description = "PlayTavrinRound")]
     [BenchmarkCategory("Dev")]
-    public void DevRound()
-    {
-        using (_dev.Enter())
-        {
-            SendRound();
-        }
-    }
+    public void DevRound() => SendRound(_dev);
 
     [Benchmark(Baseline = true, Description = "floor: build the map")]
     [BenchmarkCategory("Dev")]
@@ -70,8 +58,13 @@ public class AnalyticsBenchmarks
         FourthWorkspaceId = "so",
     };
 
-    private static void SendRound() =>
-        Kelvo.PlayTavrinRound("q-1042", 0.35, "a-3", Kelvo.AnswerType.Correct, 7, "player-2", 3, Kelvo.MatchupType.Random, 1, "Level4", "room-77", "1:0");
+    private static void SendRound(Runtime runtime)
+    {
+        using (runtime.Enter())
+        {
+            Kelvo.PlayTavrinRound("q-1042", 0.35, "a-3", Kelvo.AnswerType.Correct, 7, "player-2", 3, Kelvo.MatchupType.Random, 1, "Level4", "room-77", "1:0");
+        }
+    }
 
     private static Runtime Start(KelvoEnv env)
     {
