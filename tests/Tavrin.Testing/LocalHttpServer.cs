@@ -4,9 +4,9 @@ using System.Net;
 namespace Tavrin.Testing;
 
 /// <summary>
-/// A small HTTP server on 127.0.0.1 and a free port for download tests. It answers the paths it was told
-/// to serve, a 404 for any other, and holds a "slow" path's answer until the test releases it. Every
-/// request's raw path is recorded in arrival order.
+/// A small HTTP server on 127.0.0.1 and a free port for tests of downloads and posts. It answers the paths
+/// it was told to serve or handle, a 404 for any other, and holds a "slow" path's answer until the test
+/// releases it. Every request's raw path is recorded in arrival order.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class LocalHttpServer : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     private readonly HttpListener _listener;
-    private readonly ConcurrentDictionary<string, Func<HttpListenerResponse, Task>> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requested = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -35,7 +35,7 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Answers <paramref name="path"/> with 200 and <paramref name="body"/>.</summary>
     public string Serve(string path, byte[] body, string contentType = "image/png")
     {
-        _routes[path] = response => WriteAsync(response, 200, body, contentType);
+        _routes[path] = context => WriteAsync(context.Response, 200, body, contentType);
         return BaseAddress + path;
     }
 
@@ -43,13 +43,13 @@ public sealed class LocalHttpServer : IDisposable
     public SlowAnswer ServeSlow(string path, byte[] body, string contentType = "image/png")
     {
         var slow = new SlowAnswer(BaseAddress + path);
-        _routes[path] = async response =>
+        _routes[path] = async context =>
         {
             slow.Arrived.TrySetResult();
             await slow.Gate.Task.WaitAsync(Patience);
             try
             {
-                await WriteAsync(response, 200, body, contentType);
+                await WriteAsync(context.Response, 200, body, contentType);
             }
             finally
             {
@@ -57,6 +57,13 @@ public sealed class LocalHttpServer : IDisposable
             }
         };
         return slow;
+    }
+
+    /// <summary>Answers <paramref name="path"/> as <paramref name="answer"/> does, which reads the request and writes the response.</summary>
+    public string Handle(string path, Func<HttpListenerContext, Task> answer)
+    {
+        _routes[path] = answer;
+        return BaseAddress + path;
     }
 
     public void Dispose()
@@ -130,7 +137,7 @@ public sealed class LocalHttpServer : IDisposable
         {
             if (_routes.TryGetValue(path, out var route))
             {
-                await route(context.Response);
+                await route(context);
             }
             else
             {

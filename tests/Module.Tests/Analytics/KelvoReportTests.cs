@@ -50,7 +50,7 @@ public sealed class KelvoReportTests : IDisposable
         _kelvo.WaitForReports();
 
         var report = server.Received[^1];
-        Assert.Equal(("POST", "application/json", "/intake"), (report.Method, report.ContentType, report.Path));
+        Assert.Equal(("POST", "application/json"), (report.Method, report.ContentType));
         Assert.Equal(["ac", "br", "en", "ev", "ha", "sc", "se", "so", "va", "or", "me"], report.Body.Properties().Select(p => p.Name));
         Assert.Equal(("key-ac", "id-br", "dev", "id-sc", "2024-05-01T12:00:00.0000000Z", "id-so", "event"), ((string?)report.Body["ac"], (string?)report.Body["br"], (string?)report.Body["en"], (string?)report.Body["sc"], (string?)report.Body["se"], (string?)report.Body["so"], (string?)report.Body["or"]));
         Assert.True(valid == (bool)report.Body["va"]!, name);
@@ -152,7 +152,7 @@ public sealed class KelvoReportTests : IDisposable
     public void An_unreachable_service_logs_nothing_and_the_next_report_is_still_tried()
     {
         var attempts = new CountingHandler(new SocketsHttpHandler());
-        _kelvo.UseReporter($"http://127.0.0.1:{ReportServer.FreePort()}/intake", new HttpClient(attempts));
+        _kelvo.UseReporter($"http://127.0.0.1:{LoopbackPort.Free()}/intake", new HttpClient(attempts));
         _kelvo.Init();
 
         LoungeOpen();
