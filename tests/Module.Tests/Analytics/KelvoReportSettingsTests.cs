@@ -1,5 +1,6 @@
 using Tavrin.Analytics;
 using Tavrin.Engine.Logging;
+using Tavrin.Module.Tests.Services;
 using static Tavrin.Analytics.Kelvo;
 
 namespace Tavrin.Module.Tests.Analytics;
@@ -9,7 +10,7 @@ public sealed class KelvoReportSettingsTests
 {
     public static TheoryData<string, string?> Runtimes => new()
     {
-        { "the packaged settings", Path.Combine(RepositoryFolder.Find(), "assets") },
+        { "the packaged settings", RepositoryAssets.Folder },
         { "no settings in the assets folder", null },
     };
 
@@ -34,7 +35,7 @@ public sealed class KelvoReportSettingsTests
     [Fact]
     public void The_packaged_settings_carry_the_four_workspace_values()
     {
-        using var kelvo = new KelvoFixture(Path.Combine(RepositoryFolder.Find(), "assets"));
+        using var kelvo = new KelvoFixture(RepositoryAssets.Folder);
 
         var settings = KelvoReportSettings.Load(kelvo.Runtime);
 
