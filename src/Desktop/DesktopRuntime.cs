@@ -34,7 +34,8 @@ internal static class DesktopRuntime
 
         runtime.Application.VSyncCount = 0;
 
-        // Nothing connects until the game asks: a bot match needs no server.
+        // Nothing connects until the game asks (in the platform build the matchmaker does at start-up, to
+        // measure the region latencies): a bot match needs no server.
         RoomServerService.Attach(runtime);
         PelionClient.For(runtime).Settings.Server = options.RoomServer ?? DesktopOptions.DefaultRoomServer;
         return runtime;

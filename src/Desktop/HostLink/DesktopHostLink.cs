@@ -4,6 +4,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Startup;
 using Tavrin.Net;
+using Tavrin.Net.Matchmaking;
 
 namespace Tavrin.Desktop.HostLink;
 
@@ -45,7 +46,7 @@ internal static class DesktopHostLink
         root.AddComponent(new QueltaLiveManager
         {
             PlatformCallbackHandler = root.AddComponent<PendingPlatformCallbackHandler>(),
-            MatchMaker = root.AddComponent<PendingMatchMaker>(),
+            MatchMaker = root.AddComponent<PelionMatchMaker>(),
             DebugManager = root.AddComponent<PendingDebugManager>(),
             AnalyticsEvents = root.AddComponent<Events>(),
         });

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 using Tavrin.Net;
@@ -9,9 +8,9 @@ using Tavrin.Net;
 namespace Tavrin.Desktop.HostLink;
 
 // Stand-ins for the game-side components of the root object that the module's start-up requires and
-// that are not part of the game yet: the platform callback handler, the room matchmaker and the debug
-// manager. Each is replaced by the game's own component when it lands; none of them pretends to do the
-// work: a match or a home screen cannot be loaded, and the host hears so through its answers.
+// that are not part of the game yet: the platform callback handler and the debug manager. Each is
+// replaced by the game's own component when it lands; neither pretends to do the work: a match or a
+// home screen cannot be loaded, and the host hears so through its answers.
 
 /// <summary>The root object's platform callback handler until the game's own is built.</summary>
 internal sealed class PendingPlatformCallbackHandler : PlatformCallbackHandlerBase
@@ -47,39 +46,6 @@ internal sealed class PendingPlatformCallbackHandler : PlatformCallbackHandlerBa
     }
 
     public override void OnUserLoggedIn(UserInfo userInfo) => Log.Log("A user logged in; the game side that takes it is not part of this build yet.");
-}
-
-/// <summary>The root object's matchmaker until the room matchmaker is built: it knows no regions.</summary>
-internal sealed class PendingMatchMaker : MatchMaker
-{
-    public override Action OnDisconnect { get; set; } = () => { };
-
-    public override Action<string> SendOnDisconnectAnalytics { get; set; } = _ => { };
-
-    public override int ConnectedPlayerCount => 0;
-
-    public override void Init()
-    {
-    }
-
-    public override IEnumerator StartMatchMaking(MatchMakingInfo matchMakingInfo, Action<Exception> onException) =>
-        throw new NotSupportedException("Matchmaking is not part of this build yet.");
-
-    public override IEnumerator StopMatchMaking()
-    {
-        yield break;
-    }
-
-    public override void ResetState()
-    {
-    }
-
-    /// <summary>No region is known and none was pinged.</summary>
-    public override void OnGetServerLatencies(Action<string> responseCallback)
-    {
-        ArgumentNullException.ThrowIfNull(responseCallback);
-        responseCallback(ZemvoMessage.GetServerLatenciesResponse(null, -1, -1).Encode());
-    }
 }
 
 /// <summary>The root object's debug manager until the game's own is built: the module log without developer tools.</summary>
