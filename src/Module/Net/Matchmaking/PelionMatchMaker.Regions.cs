@@ -18,6 +18,10 @@ public sealed partial class PelionMatchMaker
 
     // Counts the matchmakings started, so that the start-up ping knows whether one began while it ran.
     private int _matchMakingsStarted;
+    private int _matchMakingsBeforePing;
+
+    // The start-up ping still runs and the connection is its own: no matchmaking has begun since.
+    private bool PingOwnsConnection => _regionListPingStarted && !_regionListPinged && _matchMakingsStarted == _matchMakingsBeforePing;
 
     /// <summary>
     /// The host's latency request: in the platform build it is answered once the start-up ping has
@@ -93,7 +97,7 @@ public sealed partial class PelionMatchMaker
     private void StartPingWatchdog()
     {
         var network = Network;
-        var matchMakingsBefore = _matchMakingsStarted;
+        _matchMakingsBeforePing = _matchMakingsStarted;
         var timedOut = false;
         _promiseTimer.WaitUntil(time =>
         {
@@ -120,7 +124,7 @@ public sealed partial class PelionMatchMaker
                 Debug.LogError(_typeName, "PingTimeout", "Caught exception: " + ex.Message);
             }
 
-            if (_matchMakingsStarted == matchMakingsBefore)
+            if (_matchMakingsStarted == _matchMakingsBeforePing)
             {
                 StartCoroutine(DisconnectAndResetState());
             }

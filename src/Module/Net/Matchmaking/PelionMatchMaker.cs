@@ -96,13 +96,13 @@ public sealed partial class PelionMatchMaker : MatchMaker, IConnectionCallbacks,
     }
 
     /// <summary>
-    /// Disconnects and resets at once, unless the start-up ping is still running: its watchdog ends that
-    /// connection when the ping is over.
+    /// Disconnects and resets at once, unless the start-up ping is still running on its own connection:
+    /// its watchdog ends that connection when the ping is over.
     /// </summary>
     public override IEnumerator StopMatchMaking()
     {
         Debug.Log(_typeName, "StopMatchMaking");
-        if (!_regionListPingStarted || _regionListPinged)
+        if (!PingOwnsConnection)
         {
             Debug.Log(_typeName, "StopMatchMaking", Format(
                 "RegionListPing has started: {0}, we have finished pinging: {1}. We are disconnecting right away", _regionListPingStarted, _regionListPinged));
@@ -135,7 +135,11 @@ public sealed partial class PelionMatchMaker : MatchMaker, IConnectionCallbacks,
 
     protected override void OnDisable() => Network.RemoveCallbackTarget(this);
 
-    protected override void OnDestroy() => Network.RemoveCallbackTarget(this);
+    protected override void OnDestroy()
+    {
+        Network.RemoveCallbackTarget(this);
+        base.OnDestroy();
+    }
 
     /// <summary>
     /// Ends the connection, waiting up to <see cref="DisconnectLimitSeconds"/> of frame time for it to end,

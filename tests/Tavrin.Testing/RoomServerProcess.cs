@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Tavrin.Engine.Tests.Net.RoomServer;
+namespace Tavrin.Testing;
 
 /// <summary>
 /// A room server child process: `node server/src/main.ts --host 127.0.0.1 --port 0 ...` with the Node that
 /// scripts/node22.sh gives, its port read from its listening line, stopped by its id (SIGTERM, then a kill
 /// after 5 s). Its standard error is kept for failure messages.
 /// </summary>
-internal sealed partial class RoomServerProcess : IDisposable
+public sealed partial class RoomServerProcess : IDisposable
 {
     private static readonly TimeSpan _readyLimit = TimeSpan.FromSeconds(15);
 
@@ -50,7 +50,7 @@ internal sealed partial class RoomServerProcess : IDisposable
         }
     }
 
-    public static string RepositoryRoot { get; } = FindRoot();
+    public static string RepositoryRoot { get; } = RepositoryFolder.Find();
 
     public static RoomServerProcess Start(params string[] options) => Start(new Dictionary<string, string>(), options);
 
@@ -132,19 +132,6 @@ internal sealed partial class RoomServerProcess : IDisposable
         return path;
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tavrin.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("no Tavrin.slnx above " + AppContext.BaseDirectory);
-    }
-
     [GeneratedRegex(@"^room-server listening on [^:]+:(\d+)$")]
     private static partial Regex ListeningLine();
 }
@@ -154,7 +141,7 @@ public sealed class RoomServerFixture : IDisposable
 {
     private readonly Lazy<RoomServerProcess> _server = new(() => RoomServerProcess.Start());
 
-    internal RoomServerProcess Server => _server.Value;
+    public RoomServerProcess Server => _server.Value;
 
     public void Dispose()
     {

@@ -1,0 +1,51 @@
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Net;
+using Tavrin.Engine.Net.Loopback;
+using Tavrin.Net.Matchmaking;
+
+namespace Tavrin.Module.Tests.Net.Matchmaking;
+
+/// <summary>A loopback relay and the game instances on it (matchmaker rigs and plain peers), stepped together.</summary>
+internal sealed class MatchmakerWorld
+{
+    public const float Dt = LoopbackWorld.Dt;
+
+    private readonly List<Runtime> _runtimes = [];
+
+    public LoopbackRelay Relay { get; } = new();
+
+    public MatchmakerRig AddRig(bool platformBuild = true, bool editor = false, Func<LoopbackRelay, Func<Runtime, IPelionService>>? attach = null)
+    {
+        var rig = new MatchmakerRig(attach?.Invoke(Relay) ?? Relay.Attach, platformBuild, editor);
+        _runtimes.Add(rig.Runtime);
+        return rig;
+    }
+
+    /// <summary>A plain client of game version "1" in the region "eu".</summary>
+    public Peer AddPeer()
+    {
+        var peer = new Peer(Relay, PelionMatchMaker.GameVersion);
+        _runtimes.Add(peer.Runtime);
+        return peer;
+    }
+
+    public void Step(int frames = 1) => Relay.StepFrames(frames, Dt, [.. _runtimes]);
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Dt));
+
+    /// <summary>Steps until <paramref name="condition"/> holds, calling <paramref name="eachFrame"/> after every frame.</summary>
+    public void StepUntil(Func<bool> condition, double limitSeconds, string what, Action? eachFrame = null)
+    {
+        var frames = (int)Math.Ceiling(limitSeconds / Dt);
+        for (var frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < frames, $"no {what} within {limitSeconds} s");
+            Step();
+            eachFrame?.Invoke();
+        }
+    }
+
+    /// <summary>Steps until the start-up connection of <paramref name="rig"/> has measured the regions and ended.</summary>
+    public void SettleStartUp(MatchmakerRig rig) =>
+        StepUntil(() => !rig.Client.IsConnected && rig.Lines().Any(l => l.StartsWith("PelionMatchMaker:DisconnectAndResetState", StringComparison.Ordinal)), 12, "end of the start-up connection");
+}
