@@ -65,6 +65,22 @@ public sealed class DisconnectTests
         Assert.Contains("PelionMatchMaker:OnConnectedToMaster", rig.Lines());
     }
 
+    [Fact]
+    public void A_disabled_matchmaker_hears_nothing_more_from_the_room_client()
+    {
+        var (world, rig) = Connected();
+        var notices = 0;
+        rig.MatchMaker.OnDisconnect = () => notices++;
+        var before = rig.Lines().Length;
+
+        rig.MatchMaker.Enabled = false;
+        rig.Link.DropConnection(DisconnectCause.ServerTimeout);
+        world.Step();
+
+        Assert.Equal(0, notices);
+        Assert.DoesNotContain(rig.Lines()[before..], l => l.StartsWith("PelionMatchMaker:", StringComparison.Ordinal));
+    }
+
     // A rig past its start-up ping, connected to the region "eu" again.
     private static (MatchmakerWorld World, MatchmakerRig Rig) Connected()
     {

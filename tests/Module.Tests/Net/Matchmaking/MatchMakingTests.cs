@@ -75,6 +75,12 @@ public sealed class MatchMakingTests
             Enumerable.Range(1, c.Retries).Select(i => $"PelionMatchMaker:CreateOrJoinInternetMatch - Failed to Create or Join, retrying ({i}/{c.Info.mmMaxTryCount})..."),
             retries);
         Assert.Equal(c.Room, rig.Client.CurrentRoom?.Name);
+        if (rig.Client.CurrentRoom is { } room)
+        {
+            // Two seats, met by name only; a dropped player's seat and an empty room are kept 15 s.
+            Assert.Equal((2, false, 15000, 15000), (room.MaxPlayers, room.IsVisible, room.PlayerTtl, room.EmptyRoomTtl));
+        }
+
         Assert.Equal(c.Players, rig.MatchMaker.ConnectedPlayerCount);
         Assert.Equal(c.Network, rig.Link.IsLinked);
         Assert.Equal(c.Rooms, world.Relay.RoomCount);
