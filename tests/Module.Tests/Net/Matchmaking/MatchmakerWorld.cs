@@ -48,4 +48,29 @@ internal sealed class MatchmakerWorld
     /// <summary>Steps until the start-up connection of <paramref name="rig"/> has measured the regions and ended.</summary>
     public void SettleStartUp(MatchmakerRig rig) =>
         StepUntil(() => !rig.Client.IsConnected && rig.Lines().Any(l => l.StartsWith("PelionMatchMaker:DisconnectAndResetState", StringComparison.Ordinal)), 12, "end of the start-up connection");
+
+    /// <summary>A rig whose start-up ping takes <paramref name="pingFrames"/> frames, stepped until that ping has started.</summary>
+    public MatchmakerRig AddRigDuringPing(int pingFrames)
+    {
+        Relay.PingFrames = pingFrames;
+        var rig = AddRig();
+        StepUntil(() => rig.Logged("OnRegionListReceived").Contains("Ping started"), 1, "the start of the ping");
+        return rig;
+    }
+
+    /// <summary>
+    /// The start-up connection of a rig whose ping runs drops, and in the same frame, after the network
+    /// dispatch and before the updates (where the host's messages are handled), the host's match starts
+    /// and connects anew; stepped until the match has joined.
+    /// </summary>
+    public (MatchmakerRig Rig, MatchmakerRig.Match Match) MatchJoinedDuringPing()
+    {
+        var rig = AddRigDuringPing(90);
+        rig.Link.DropConnection(DisconnectCause.Exception);
+        MatchmakerRig.Match? match = null;
+        rig.Runtime.MainThread.Post(() => match = rig.StartMatch(MatchmakerRig.Info()));
+        StepUntil(() => match?.Outcome is not null, 5, "the join");
+        Assert.Equal("joined", match!.Outcome);
+        return (rig, match);
+    }
 }

@@ -1,5 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Engine.Net;
 
 namespace Tavrin.Module.Tests.Net.Matchmaking;
 
@@ -27,13 +26,8 @@ public sealed class RegionLatencyTests
 
         // A region that every ping fails to reach is reported as 4000 ms.
         world.Relay.Regions["far"] = -1;
-        world.Relay.PingFrames = pingFrames;
-        var rig = world.AddRig();
-        if (duringPing)
-        {
-            world.StepUntil(() => rig.Logged("OnRegionListReceived").Contains("Ping started"), 1, "the start of the ping");
-        }
-        else
+        var rig = world.AddRigDuringPing(pingFrames);
+        if (!duringPing)
         {
             world.SettleStartUp(rig);
         }
@@ -70,19 +64,10 @@ public sealed class RegionLatencyTests
     public void A_matchmaking_started_during_the_ping_keeps_its_connection_and_joins_and_the_latencies_are_recorded()
     {
         var world = new MatchmakerWorld();
-        world.Relay.PingFrames = 90;
-        var rig = world.AddRig();
-        world.StepUntil(() => rig.Logged("OnRegionListReceived").Contains("Ping started"), 1, "the start of the ping");
+        var (rig, _) = world.MatchJoinedDuringPing();
 
-        // The start-up connection drops, and in the same frame, after the network dispatch and before the
-        // updates (where the host's messages are handled), the host's match starts and connects anew.
-        rig.Link.DropConnection(DisconnectCause.Exception);
-        MatchmakerRig.Match? match = null;
-        rig.Runtime.MainThread.Post(() => match = rig.StartMatch(MatchmakerRig.Info()));
-        world.StepUntil(() => match?.Outcome is not null, 5, "the join");
         world.StepSeconds(12);
 
-        Assert.Equal("joined", match!.Outcome);
         Assert.True(rig.Client.InRoom);
         Assert.Equal(1, rig.MatchMaker.ConnectedPlayerCount);
         Assert.Equal([TimedOutLine], rig.Logged("PingTimeout"));

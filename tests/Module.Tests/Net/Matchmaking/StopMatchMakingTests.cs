@@ -49,9 +49,7 @@ public sealed class StopMatchMakingTests
     public void A_stop_during_the_start_up_ping_leaves_the_connection_to_the_ping_which_ends_it()
     {
         var world = new MatchmakerWorld();
-        world.Relay.PingFrames = 60;
-        var rig = world.AddRig();
-        world.StepUntil(() => rig.Logged("OnRegionListReceived").Contains("Ping started"), 1, "the start of the ping");
+        var rig = world.AddRigDuringPing(60);
 
         var done = rig.Run(m => m.StopMatchMaking());
         world.Step();
@@ -66,13 +64,7 @@ public sealed class StopMatchMakingTests
     public void A_stop_after_a_matchmaking_that_began_during_the_ping_disconnects_at_once()
     {
         var world = new MatchmakerWorld();
-        world.Relay.PingFrames = 90;
-        var rig = world.AddRig();
-        world.StepUntil(() => rig.Logged("OnRegionListReceived").Contains("Ping started"), 1, "the start of the ping");
-        rig.Link.DropConnection(DisconnectCause.Exception);
-        MatchmakerRig.Match? match = null;
-        rig.Runtime.MainThread.Post(() => match = rig.StartMatch(MatchmakerRig.Info()));
-        world.StepUntil(() => match?.Outcome is not null, 5, "the join");
+        var (rig, _) = world.MatchJoinedDuringPing();
 
         var done = rig.Run(m => m.StopMatchMaking());
         world.StepUntil(done, 0.2, "the end of the stop");
