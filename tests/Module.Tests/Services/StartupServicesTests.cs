@@ -8,6 +8,9 @@ using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.AudioSettings;
+using Tavrin.Host.Services.Avatar;
+using Tavrin.Host.Services.Cameras;
 using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
@@ -17,6 +20,7 @@ using Tavrin.Host.Services.Notifications;
 using Tavrin.Host.Services.Photos;
 using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Services.Purchases;
+using Tavrin.Host.Services.Quelbot;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.Sessions;
 using Tavrin.Host.Services.UserData;
@@ -56,9 +60,10 @@ public sealed class StartupServicesTests
             new HashSet<string>
             {
                 "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
-                "PlatformCommunicationService", "ServerTimeService", "InAppPurchaseService", "ProfileService", "SoftCurrencyService",
-                "MatchupDataService", "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService",
-                "EntitlementService", "UnlockableService", "RankService", "UserService", "ContentManagementService",
+                "CharacterService", "PlatformCommunicationService", "CameraService", "ServerTimeService", "AudioSettingService",
+                "InAppPurchaseService", "ProfileService", "QuelbotControllerStub", "SoftCurrencyService", "MatchupDataService",
+                "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService", "EntitlementService",
+                "UnlockableService", "RankService", "AvatarService", "UserService", "ContentManagementService",
             },
             built.ToHashSet());
     }
@@ -91,6 +96,11 @@ public sealed class StartupServicesTests
             Assert.IsType<UnlockableService>(QueltaLiveManager.UnlockableService);
             Assert.IsType<RankService>(QueltaLiveManager.RankService);
             Assert.IsType<ContentManagementService>(QueltaLiveManager.ContentManagementService);
+            Assert.IsType<CharacterService>(QueltaLiveManager.CharacterService);
+            Assert.IsType<CameraService>(QueltaLiveManager.CameraService);
+            Assert.IsType<AudioSettingService>(QueltaLiveManager.AudioSettingService);
+            Assert.IsType<AvatarService>(QueltaLiveManager.AvatarService);
+            Assert.IsType<QuelbotControllerStub>(QueltaLiveManager.QuelbotController);
             var hub = scene.Hub;
             Assert.Same(QueltaLiveManager.RemoteConfig, hub.OnRemoteConfig.Target);
             Assert.Same(QueltaLiveManager.UserService, hub.OnUserLoggedOut.Target);
@@ -103,6 +113,11 @@ public sealed class StartupServicesTests
             Assert.Same(QueltaLiveManager.SoftCurrencyService, hub.OnSpendSoftCurrency.Target);
             Assert.Same(QueltaLiveManager.UnlockableService, hub.OnUnlockablesUpdated.Target);
             Assert.Same(QueltaLiveManager.RankService, hub.OnRanksUpdated.Target);
+            Assert.Same(QueltaLiveManager.CharacterService, hub.OnUpdateFaceDetection.Target);
+            Assert.Same(QueltaLiveManager.CameraService, hub.OnCameraToggle.Target);
+            Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnMusicSettingToggle.Target);
+            Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnSoundEffectSettingToggle.Target);
+            Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnIntroVideoComplete.Target);
             // The entitlement service chains behind the hub's own do-nothing handler instead of replacing it.
             var entitlementHandlers = hub.OnEntitlementsUpdated.GetInvocationList();
             Assert.Equal(2, entitlementHandlers.Length);
@@ -110,6 +125,15 @@ public sealed class StartupServicesTests
         }
 
         Assert.Equal(["matchmaker.Init", "debug.Initialize", "handler.Initialize", "ready"], scene.Journal);
+    }
+
+    [Fact]
+    public void Without_a_start_up_object_the_locator_has_no_presenter()
+    {
+        using var runtime = new TestRuntime();
+
+        Assert.False(QueltaLiveManager.IsStarted);
+        Assert.Null(QueltaLiveManager.QuelbotController);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Services;
+using Tavrin.Host.Services.AudioSettings;
+using Tavrin.Host.Services.Avatar;
+using Tavrin.Host.Services.Cameras;
 using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
@@ -10,6 +13,7 @@ using Tavrin.Host.Services.Notifications;
 using Tavrin.Host.Services.Photos;
 using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Services.Purchases;
+using Tavrin.Host.Services.Quelbot;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Services.Sessions;
 using Tavrin.Host.Services.UserData;
@@ -30,10 +34,14 @@ public sealed partial class QueltaLiveManager
     private IGameSessionService? _gameSessionService;
     private ISkillRatingService? _skillRatingService;
     private IHardCurrencyService? _hardCurrencyService;
+    private ICharacterService? _characterService;
     private IPlatformCommunicationService? _platformCommunicationService;
+    private ICameraService? _cameraService;
     private IServerTimeService? _serverTimeService;
+    private IAudioSettingService? _audioSettingService;
     private IInAppPurchaseService? _inAppPurchaseService;
     private IProfileService? _profileService;
+    private IQuelbotController? _quelbotController;
     private ISoftCurrencyService? _softCurrencyService;
     private IMatchupDataService? _matchupDataService;
     private IUserPhotosService? _userPhotosService;
@@ -43,11 +51,16 @@ public sealed partial class QueltaLiveManager
     private IEntitlementService? _entitlementService;
     private IUnlockableService? _unlockableService;
     private IRankService? _rankService;
+    private IAvatarService? _avatarService;
     private IUserService? _userService;
     private IContentManagementService? _contentManagementService;
 
     /// <summary>The host services start-up built, in the order it built them.</summary>
     internal IReadOnlyList<object> HostServices => _hostServices;
+
+    /// <summary>The presenter's slot, which start-up fills with the one that does nothing; tests put a
+    /// recording presenter there to watch what the camera services tell it.</summary>
+    internal IQuelbotController? QuelbotControllerSlot { get => _quelbotController; set => _quelbotController = value; }
 
     // The host services, in the locator's order. Each is read only once start-up has built it.
 
@@ -70,6 +83,15 @@ public sealed partial class QueltaLiveManager
     public static IPlatformCommunicationService PlatformCommunicationService =>
         Service(RequireInstance()._platformCommunicationService, nameof(PlatformCommunicationService));
 
+    /// <summary>The host's character.</summary>
+    public static ICharacterService CharacterService => Service(RequireInstance()._characterService, nameof(CharacterService));
+
+    /// <summary>The layouts of the host's camera views.</summary>
+    public static ICameraService CameraService => Service(RequireInstance()._cameraService, nameof(CameraService));
+
+    /// <summary>The host's music and sound-effect switches.</summary>
+    public static IAudioSettingService AudioSettingService => Service(RequireInstance()._audioSettingService, nameof(AudioSettingService));
+
     /// <summary>The host's loose key-value settings.</summary>
     public static IRemoteConfig RemoteConfig => Service(RequireInstance()._remoteConfig, nameof(RemoteConfig));
 
@@ -78,6 +100,9 @@ public sealed partial class QueltaLiveManager
 
     /// <summary>The host's notice of a new profile photo.</summary>
     public static IProfileService ProfileService => Service(RequireInstance()._profileService, nameof(ProfileService));
+
+    /// <summary>The quiz presenter; null when there is no start-up object.</summary>
+    public static IQuelbotController? QuelbotController => Instance?._quelbotController;
 
     /// <summary>The coins as the host sees them.</summary>
     public static ISoftCurrencyService SoftCurrencyService => Service(RequireInstance()._softCurrencyService, nameof(SoftCurrencyService));
@@ -106,6 +131,9 @@ public sealed partial class QueltaLiveManager
 
     /// <summary>The players' rank counters.</summary>
     public static IRankService RankService => Service(RequireInstance()._rankService, nameof(RankService));
+
+    /// <summary>The metadata of the user's avatar items and emotes.</summary>
+    public static IAvatarService AvatarService => Service(RequireInstance()._avatarService, nameof(AvatarService));
 
     /// <summary>The host's log-out notice.</summary>
     public static IUserService UserService => Service(RequireInstance()._userService, nameof(UserService));
@@ -138,17 +166,29 @@ public sealed partial class QueltaLiveManager
         //  5 HardCurrencyService(hub, callbacks, log)
         _hardCurrencyService = Built(new HardCurrencyService(messages, callbacks, log));
 
+        //  6 CharacterService(hub, callbacks, log)
+        _characterService = Built(new CharacterService(messages, callbacks, log));
+
         //  7 PlatformCommunicationService(hub, log, client manager, callbacks)
         _platformCommunicationService = Built(new PlatformCommunicationService(messages, log, clientManager, callbacks));
 
+        //  8 CameraService(hub, callbacks, log)
+        _cameraService = Built(new CameraService(messages, callbacks, log));
+
         // 10 ServerTimeService(hub): its lines go through this locator's log.
         _serverTimeService = Built(new ServerTimeService(messages));
+
+        // 11 AudioSettingService(hub, callbacks, log)
+        _audioSettingService = Built(new AudioSettingService(messages, callbacks, log));
 
         // 12 InAppPurchaseService(hub, callbacks, log)
         _inAppPurchaseService = Built(new InAppPurchaseService(messages, callbacks, log));
 
         // 14 ProfileService(callbacks)
         _profileService = Built(new ProfileService(callbacks));
+
+        // 15 QuelbotControllerStub(): the presenter of the locator is always the one that does nothing.
+        _quelbotController = Built(new QuelbotControllerStub());
 
         // 16 SoftCurrencyService(hub, callbacks, log)
         _softCurrencyService = Built(new SoftCurrencyService(messages, callbacks, log));
@@ -177,6 +217,9 @@ public sealed partial class QueltaLiveManager
 
         // 27 RankService(hub, callbacks)
         _rankService = Built(new RankService(messages, callbacks));
+
+        // 28 the host AvatarService(hub)
+        _avatarService = Built(new AvatarService(messages));
 
         // 29 UserService(callbacks)
         _userService = Built(new UserService(callbacks));

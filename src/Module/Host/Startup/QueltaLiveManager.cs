@@ -37,7 +37,7 @@ public sealed partial class QueltaLiveManager : Component
     private MatchMaker? _matchMaker;
     private TextAsset? _buildInfoAsset;
     private TextAsset? _defaultGameData;
-    private float _cameraHeightPct = 40f;
+    private float _cameraHeightPct = DefaultCameraHeightPct;
     private float _cameraPaddingHorizontalPct;
     private int _targetFrameRate = 30;
     private DebugManagerBase? _debugManager;
@@ -69,6 +69,13 @@ public sealed partial class QueltaLiveManager : Component
     public float CameraPaddingHorizontalPctSetting { get => _cameraPaddingHorizontalPct; init => _cameraPaddingHorizontalPct = value; }
 
     public int TargetFrameRateSetting { get => _targetFrameRate; init => _targetFrameRate = value; }
+
+    /// <summary>The camera height of a root object whose designer left it as it comes, percent.</summary>
+    public const float DefaultCameraHeightPct = 40f;
+
+    /// <summary>True while a start-up object runs in the current runtime: only then may the locator's
+    /// properties be read (<see cref="QuelbotController"/> alone answers without one).</summary>
+    public static bool IsStarted => Instance is not null;
 
     /// <summary>The module-wide log: the debug manager.</summary>
     public static IQueltaDebug Debug =>
