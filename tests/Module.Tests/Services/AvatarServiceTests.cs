@@ -6,6 +6,7 @@ using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services;
 using Tavrin.Host.Services.Avatar;
+using Tavrin.Host.Services.Standalone;
 
 namespace Tavrin.Module.Tests.Services;
 
@@ -115,7 +116,7 @@ public sealed class AvatarServiceTests
     public void The_avatar_twin_names_its_metadata_after_the_id_with_the_settings_pictures()
     {
         using var harness = new ServiceHarness();
-        var twin = new AvatarServiceStub(harness.Hub, "item.png", "emote.png");
+        var twin = new AvatarServiceStub(harness.Hub, new AvatarSettings { ItemPhotoUrl = "item.png", EmotePhotoUrl = "emote.png" });
 
         var item = twin.GetItemMetadata("hat").Watch(harness);
         var emote = twin.GetEmoteMetadata("wave").Watch(harness);

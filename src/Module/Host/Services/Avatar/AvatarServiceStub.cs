@@ -1,6 +1,8 @@
+using Tavrin.Engine.Core;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.Standalone;
 
 namespace Tavrin.Host.Services.Avatar;
 
@@ -20,13 +22,18 @@ public sealed class AvatarServiceStub : IAvatarService
     private readonly string _itemPhotoUrl;
     private readonly string _emotePhotoUrl;
 
-    public AvatarServiceStub(IMessageManager messageManager, string itemPhotoUrl, string emotePhotoUrl)
+    /// <summary>Takes its pictures from the stand-alone settings of the current runtime.</summary>
+    public AvatarServiceStub(IMessageManager messageManager)
+        : this(messageManager, StandaloneSettings.Load(Runtime.RequireCurrent()).Avatar)
+    {
+    }
+
+    public AvatarServiceStub(IMessageManager messageManager, AvatarSettings pictures)
     {
         ArgumentNullException.ThrowIfNull(messageManager);
-        ArgumentNullException.ThrowIfNull(itemPhotoUrl);
-        ArgumentNullException.ThrowIfNull(emotePhotoUrl);
-        _itemPhotoUrl = itemPhotoUrl;
-        _emotePhotoUrl = emotePhotoUrl;
+        ArgumentNullException.ThrowIfNull(pictures);
+        _itemPhotoUrl = pictures.ItemPhotoUrl;
+        _emotePhotoUrl = pictures.EmotePhotoUrl;
     }
 
     public IPromise<AvatarItemMetadata?> GetItemMetadata(string itemId) => Promise<AvatarItemMetadata?>.Resolved(new AvatarItemMetadata

@@ -23,6 +23,9 @@ public sealed class StandaloneSettings
     [JsonProperty("_tournament")]
     private PlayerListSettings _tournament = new();
 
+    [JsonProperty("_avatar")]
+    private AvatarSettings _avatar = new();
+
     /// <summary>The opponent the offline game session finds.</summary>
     public GameSessionSettings GameSession { get => _gameSession; init => _gameSession = value; }
 
@@ -31,6 +34,9 @@ public sealed class StandaloneSettings
 
     /// <summary>The winners the offline tournament service lists.</summary>
     public PlayerListSettings Tournament { get => _tournament; init => _tournament = value; }
+
+    /// <summary>The pictures the offline avatar service names.</summary>
+    public AvatarSettings Avatar { get => _avatar; init => _avatar = value; }
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime. Without the
     /// file (the engine warns) every section is empty.</summary>
