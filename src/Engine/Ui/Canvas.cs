@@ -10,7 +10,8 @@ public enum CanvasRenderMode
     /// <summary>Over everything, after the canvases of cameras.</summary>
     ScreenSpaceOverlay,
 
-    /// <summary>Through <see cref="Canvas.WorldCamera"/>: canvases of cameras draw in camera depth order, before overlays.</summary>
+    /// <summary>Through <see cref="Canvas.WorldCamera"/>: the canvas covers the camera's viewport and draws only
+    /// inside it; canvases of cameras draw in camera depth order, before overlays.</summary>
     ScreenSpaceCamera,
 }
 
@@ -128,12 +129,26 @@ public sealed class Canvas : Component
         UiSystem.For(Runtime).Unregister(this);
     }
 
-    /// <summary>Sizes a root canvas's rectangle to the window.</summary>
+    /// <summary>The camera whose viewport this root canvas covers, or null when it covers the window.</summary>
+    internal Camera? ViewportCamera =>
+        RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera is { IsAlive: true } camera ? camera : null;
+
+    /// <summary>Sizes a root canvas's rectangle to the window, or to its camera's viewport.</summary>
     internal void FitToScreen(RectTransform rect)
     {
         var screen = ScreenSize;
-        var scale = ComputeScale(screen, ReferenceResolution, ScaleMode, MatchWidthOrHeight, ConstantScale);
+        var size = screen;
+        var center = screen / 2f;
+        if (ViewportCamera is { } camera)
+        {
+            // The viewport is measured from the top left; the canvas's world space has y up.
+            var viewport = camera.PixelRect;
+            size = new Vector2(viewport.Width, viewport.Height);
+            center = new Vector2(viewport.X + (viewport.Width / 2f), screen.Y - viewport.Y - (viewport.Height / 2f));
+        }
+
+        var scale = ComputeScale(size, ReferenceResolution, ScaleMode, MatchWidthOrHeight, ConstantScale);
         ScaleFactor = scale;
-        rect.Drive(screen / 2f, screen / scale, scale);
+        rect.Drive(center, size / scale, scale);
     }
 }

@@ -216,9 +216,11 @@ public sealed class UiPainter
     public Vector2 MeasureText(string text, float size, bool bold) => Renderer.MeasureText(text, size, bold);
 
     /// <summary>Clips what follows to a local rectangle (intersected with the clip in force) until <see cref="PopClip"/>.</summary>
-    public void PushClip(RectF local)
+    public void PushClip(RectF local) => PushScreenClip(ToScreenRect(local));
+
+    /// <summary>Clips what follows to a rectangle of window pixels (intersected with the clip in force) until <see cref="PopClip"/>.</summary>
+    internal void PushScreenClip(RectF screen)
     {
-        var screen = ToScreenRect(local);
         var clip = Clip is { } current ? current.Intersect(screen) : screen;
         _clips.Add(clip);
         Clip = clip;

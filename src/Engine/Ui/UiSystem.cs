@@ -8,7 +8,8 @@ namespace Tavrin.Engine.Ui;
 /// Lays out and draws every canvas of a runtime at the render phase, and answers raycasts for the input
 /// system. It is made and registered the first time the runtime makes a canvas. Drawing order: canvases
 /// of cameras (by camera depth), then overlay canvases, each group by sorting order then creation; inside
-/// a canvas, nodes in tree order, parents before children. A raycast takes the same walk and answers
+/// a canvas, nodes in tree order, parents before children. A camera's canvases draw and take raycasts only
+/// inside its viewport. A raycast takes the same walk and answers
 /// the last target it met, the one drawn on top.
 /// The frame's walk over the tree allocates nothing.
 /// </summary>
@@ -50,22 +51,38 @@ public sealed class UiSystem : IFrameSystem
         var painter = _painter ??= new UiPainter(renderer);
         painter.Begin(renderer);
         Camera? camera = null;
-        var screen = new RectF(0, 0, renderer.ScreenSize.X, renderer.ScreenSize.Y);
         foreach (var canvas in _order)
         {
-            if (CameraOf(canvas) is { } own && !ReferenceEquals(own, camera))
+            // A camera's canvases draw inside its viewport only; an empty viewport shows nothing.
+            var own = CameraOf(canvas);
+            var viewport = own?.PixelRect;
+            if (viewport is { } view && (view.Width <= 0f || view.Height <= 0f))
+            {
+                continue;
+            }
+
+            if (own is not null && !ReferenceEquals(own, camera))
             {
                 camera = own;
                 if (own.Background is { } background)
                 {
-                    renderer.FillRect(screen, background);
+                    renderer.FillRect(viewport!.Value, background);
                 }
             }
 
             LayoutTree(canvas.GameObject);
             var alpha = canvas.IsRootCanvas ? 1f : CanvasGroup.AlphaOf(canvas.GameObject.Parent);
             var walk = new Walk { Painter = painter };
+            if (viewport is { } clip)
+            {
+                painter.PushScreenClip(clip);
+            }
+
             WalkTree(canvas.GameObject, canvas, alpha, blocks: true, ref walk);
+            if (viewport is not null)
+            {
+                painter.PopClip();
+            }
         }
     }
 
@@ -74,8 +91,14 @@ public sealed class UiSystem : IFrameSystem
     {
         SortCanvases();
         var walk = new Walk { Point = worldPoint };
+        var screenHeight = _runtime.Renderer.ScreenSize.Y;
         foreach (var canvas in _order)
         {
+            if (CameraOf(canvas) is { } camera && !camera.PixelRect.Contains(new Vector2(worldPoint.X, screenHeight - worldPoint.Y)))
+            {
+                continue;
+            }
+
             LayoutTree(canvas.GameObject);
             var blocks = canvas.IsRootCanvas || BlocksAbove(canvas.GameObject.Parent);
             WalkTree(canvas.GameObject, canvas, 1f, blocks, ref walk);
@@ -316,6 +339,6 @@ public sealed class UiSystem : IFrameSystem
     private static Camera? CameraOf(Canvas canvas)
     {
         var root = canvas.IsRootCanvas ? canvas : canvas.RootCanvas;
-        return root.RenderMode == CanvasRenderMode.ScreenSpaceCamera && root.WorldCamera is { IsAlive: true } camera ? camera : null;
+        return root.ViewportCamera;
     }
 }
