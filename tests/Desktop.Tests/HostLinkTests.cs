@@ -7,6 +7,11 @@ namespace Tavrin.Desktop.Tests;
 
 public sealed class HostLinkTests : TempFolderTest
 {
+    // What start-up writes: the game side's first camera layout, same size at 71 percent, then the ready line.
+    private const string StartupLines =
+        """{"id":0,"messageType":0,"data":"{\"cameraMode\":{\"type\":\"SameSize\",\"heightPct\":71.0,\"paddingHorizontalPct\":0.0,\"focusObject\":\"Player\",\"gameResult\":\"Win\"},\"type\":\"ChangeCameraMode\"}"}""" + "\n"
+        + """{"ready":true}""" + "\n";
+
     [Fact]
     public void The_transport_writes_one_line_per_envelope_and_the_ready_line()
     {
@@ -34,21 +39,21 @@ public sealed class HostLinkTests : TempFolderTest
     }
 
     [Fact]
-    public async Task The_link_signals_ready_first_answers_an_unreadable_envelope_and_quits_at_the_end_of_input()
+    public async Task The_link_lays_the_cameras_out_signals_ready_answers_an_unreadable_envelope_and_quits_at_the_end_of_input()
     {
         var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
         using var output = new StringWriter();
         using var input = new StringReader("{\"id\":1,\"messageType\":0}\n");
 
         var reading = DesktopHostLink.Start(runtime, input, output);
-        Assert.Equal("{\"ready\":true}\n", output.ToString());
+        Assert.Equal(StartupLines, output.ToString());
         Assert.True(EditorUtils.IsQueltaPlatformBuild(runtime));
 
         await reading;
         runtime.Step(0.1f);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var error = lines.Skip(1).Select(JObject.Parse).Single(e => (int)e["messageType"]! == 3);
+        var error = lines.Skip(2).Select(JObject.Parse).Single(e => (int)e["messageType"]! == 3);
         Assert.Equal("Error decoding message: {\"id\":1,\"messageType\":0}", (string?)error["data"]);
         Assert.True(runtime.Application.QuitRequested);
     }
@@ -61,7 +66,7 @@ public sealed class HostLinkTests : TempFolderTest
         using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
         try
         {
-            Assert.Equal("{\"ready\":true}", await process.StandardOutput.ReadLineAsync(timeout.Token));
+            Assert.Equal(StartupLines, await process.StandardOutput.ReadLineAsync(timeout.Token) + "\n" + await process.StandardOutput.ReadLineAsync(timeout.Token) + "\n");
 
             const string envelope = "{\"id\":7,\"messageType\":0}";
             await process.StandardInput.WriteLineAsync(envelope);

@@ -3,6 +3,7 @@ using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
 using Tavrin.Net;
 
 namespace Tavrin.Desktop.HostLink;
@@ -12,14 +13,16 @@ namespace Tavrin.Desktop.HostLink;
 // replaced by the game's own component when it lands; neither pretends to do the work: a match or a
 // home screen cannot be loaded, and the host hears so through its answers.
 
-/// <summary>The root object's platform callback handler until the game's own is built.</summary>
+/// <summary>The root object's platform callback handler until the game's own is built. Its start-up wiring
+/// is the game side's first camera layout: both camera views the same size, at 71 percent of the height.</summary>
 internal sealed class PendingPlatformCallbackHandler : PlatformCallbackHandlerBase
 {
+    /// <summary>The height of the camera views the game side asks for at start-up, percent.</summary>
+    public const float StartupCameraHeightPct = 71f;
+
     private const string NotYet = "The game side is not part of this build yet.";
 
-    public override void Initialize()
-    {
-    }
+    public override void Initialize() => QueltaLiveManager.CameraService.SameSizeCameras(StartupCameraHeightPct, 0f);
 
     public override IEnumerator LoadHome() => throw new NotSupportedException(NotYet);
 
