@@ -30,7 +30,8 @@ public sealed record DesktopOptions
           --game-id ID          the game to start with
           --scene NAME          start a demonstration scene instead of the game
                                 (media: timelines, particles, audio and video;
-                                widgets: every widget of the UI toolkit)
+                                widgets: every widget of the UI toolkit;
+                                presenter: the quiz presenter, animated and on video)
           --help                show this text
 
         """;
@@ -60,7 +61,7 @@ public sealed record DesktopOptions
 
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media" or "widgets"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets" or "presenter"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
@@ -179,9 +180,9 @@ public sealed record DesktopOptions
                             result = result with { RoomServer = value };
                             break;
                         case "--scene":
-                            if (value != MediaDemoScene.SceneName && value != WidgetGallery.SceneName)
+                            if (value != MediaDemoScene.SceneName && value != WidgetGallery.SceneName && value != PresenterDemoScene.SceneName)
                             {
-                                error = $"option '--scene' knows '{MediaDemoScene.SceneName}' and '{WidgetGallery.SceneName}', not '{value}'";
+                                error = $"option '--scene' knows '{MediaDemoScene.SceneName}', '{WidgetGallery.SceneName}' and '{PresenterDemoScene.SceneName}', not '{value}'";
                                 return false;
                             }
 
