@@ -80,6 +80,12 @@ internal sealed partial class PresenterDemoScene : Component
             _moodIndex = index;
             Animated.SetMood(Mood);
             Video.SetMood(Mood);
+            foreach (var (face, ring) in _rings)
+            {
+                ring.Enabled = ReferenceEquals(face, Face.MainTexture);
+            }
+
+            _moodLabel.Text = $"{Mood}: {Face.MainTexture?.Name ?? "no"} face, \"Mood\" {(int)Mood}";
         }
     }
 
@@ -101,13 +107,6 @@ internal sealed partial class PresenterDemoScene : Component
         _stageCanvas.ConstantScale = _main.ScaleFactor;
         _model.Texture = Face.MainTexture;
         _model.RectTransform.AnchoredPosition = new Vector2(0f, _bob);
-        foreach (var (face, ring) in _rings)
-        {
-            ring.Enabled = ReferenceEquals(face, Face.MainTexture);
-        }
-
-        var faceName = Face.MainTexture?.Name ?? "no";
-        _moodLabel.Text = $"{Mood}: {faceName} face, \"Mood\" {(int)Mood}";
     }
 
     private void Build()

@@ -29,7 +29,7 @@ public sealed class VideoController : Component
     private readonly Action<IVideoPlayer> _prepareCompleted;
     private readonly Action<IVideoPlayer, string> _errorReceived;
     private readonly Action<IVideoPlayer> _loopPointReached;
-    private Queue<Clip> _videoQueue = new();
+    private readonly Queue<Clip> _videoQueue = new();
     private RawImage? _targetImage;
     private Func<GameObject, IVideoPlayer> _createPlayer = static owner => owner.AddComponent<FrameCardVideoPlayer>();
     private int _activeVideoIndex;
@@ -105,7 +105,6 @@ public sealed class VideoController : Component
 
     protected override void Awake()
     {
-        _videoQueue = new Queue<Clip>();
         RemoveAllVideoPlayers();
         for (var i = 0; i < PoolSize; i++)
         {
