@@ -5,8 +5,9 @@ namespace Tavrin.Testing;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 and a free port for tests of downloads and posts. It answers the paths
-/// it was told to serve or handle, a 404 for any other, and holds a "slow" path's answer until the test
-/// releases it. Every request's raw path is recorded in arrival order.
+/// it was told to serve or handle, a 404 for any other, holds a "slow" path's answer until the test
+/// releases it, stalls a path halfway through its body, or fails a path's first requests with an error
+/// status. Every request's raw path is recorded in arrival order.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -37,6 +38,48 @@ public sealed class LocalHttpServer : IDisposable
     {
         _routes[path] = context => WriteAsync(context.Response, 200, body, contentType);
         return BaseAddress + path;
+    }
+
+    /// <summary>How many requests asked for <paramref name="path"/>.</summary>
+    public int CountOf(string path) => _requested.Count(p => p == path);
+
+    /// <summary>Answers the first <paramref name="failures"/> requests of <paramref name="path"/> with
+    /// <paramref name="status"/>, the later ones with 200 and <paramref name="body"/>.</summary>
+    public string ServeFailing(string path, byte[] body, int failures, int status = 503, string contentType = "application/octet-stream")
+    {
+        var failed = 0;
+        _routes[path] = context => Interlocked.Increment(ref failed) <= failures
+            ? WriteAsync(context.Response, status, "failing on purpose"u8.ToArray(), "text/plain")
+            : WriteAsync(context.Response, 200, body, contentType);
+        return BaseAddress + path;
+    }
+
+    /// <summary>Sends the headers and the first <paramref name="bytesBeforeStall"/> bytes of <paramref name="body"/>,
+    /// then the rest only once the returned gate is released.</summary>
+    public SlowAnswer ServeStalled(string path, byte[] body, int bytesBeforeStall, string contentType = "application/octet-stream")
+    {
+        var slow = new SlowAnswer(BaseAddress + path);
+        _routes[path] = async context =>
+        {
+            var response = context.Response;
+            response.StatusCode = 200;
+            response.ContentType = contentType;
+            response.ContentLength64 = body.Length;
+            try
+            {
+                await response.OutputStream.WriteAsync(body.AsMemory(0, bytesBeforeStall));
+                await response.OutputStream.FlushAsync();
+                slow.Arrived.TrySetResult();
+                await slow.Gate.Task.WaitAsync(Patience);
+                await response.OutputStream.WriteAsync(body.AsMemory(bytesBeforeStall));
+                response.Close();
+            }
+            finally
+            {
+                slow.Answered.TrySetResult();
+            }
+        };
+        return slow;
     }
 
     /// <summary>Answers <paramref name="path"/> with <paramref name="body"/> only once the returned gate is released.</summary>

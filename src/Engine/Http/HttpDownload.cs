@@ -23,7 +23,12 @@ public abstract class HttpDownload : IDisposable
         AutomaticDecompression = System.Net.DecompressionMethods.All,
     });
 
+    private const int ChunkSize = 81920;
+
     private readonly CancellationTokenSource _abort = new();
+    private long _bytesReceived;
+    private long _expectedBytes = -1;
+    private int _bodyReceived;
 
     private protected HttpDownload(Uri url)
     {
@@ -47,6 +52,25 @@ public abstract class HttpDownload : IDisposable
 
     /// <summary>What went wrong, or null after a success or while in flight.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>Bytes of the body received so far; read on any thread while the download runs.</summary>
+    public long BytesReceived => Interlocked.Read(ref _bytesReceived);
+
+    /// <summary>The share of the body received so far, 0 to 1: 0 while its length is not known yet,
+    /// 1 once the whole body has arrived. Read on any thread while the download runs.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (Volatile.Read(ref _bodyReceived) != 0)
+            {
+                return 1f;
+            }
+
+            var expected = Interlocked.Read(ref _expectedBytes);
+            return expected > 0 ? Math.Min(1f, (float)((double)BytesReceived / expected)) : 0f;
+        }
+    }
 
     /// <summary>True once disposed: aborted when it was still in flight.</summary>
     public bool IsDisposed { get; private set; }
@@ -95,7 +119,7 @@ public abstract class HttpDownload : IDisposable
             }
             else
             {
-                var body = await response.Content.ReadAsByteArrayAsync(token);
+                var body = await ReadBodyAsync(response.Content, token);
                 try
                 {
                     Process(body);
@@ -132,6 +156,25 @@ public abstract class HttpDownload : IDisposable
             // The queue refused the outcome; nothing can be handed to the main thread any more.
             Console.Error.WriteLine($"A download of {Url} could not report back: {ex.Message}");
         }
+    }
+
+    // The body in chunks, so that the bytes received can be read while it arrives.
+    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var length = content.Headers.ContentLength;
+        Interlocked.Exchange(ref _expectedBytes, length ?? -1);
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var body = length is > 0 and <= int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
+        var chunk = new byte[ChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            body.Write(chunk, 0, read);
+            Interlocked.Add(ref _bytesReceived, read);
+        }
+
+        Volatile.Write(ref _bodyReceived, 1);
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
 
     private void Finish(HttpDownloadResult result, int status, string? error)
