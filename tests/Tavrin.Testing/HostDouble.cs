@@ -75,6 +75,20 @@ public sealed class HostDouble : IHostTransport, IFrameSystem
     public HostRequest Last(string requestType) =>
         _requests.LastOrDefault(r => r.Type == requestType) ?? throw new InvalidOperationException("No " + requestType + " request was sent.");
 
+    /// <summary>Delivers a host request with envelope id <paramref name="id"/> now, between frames, as the host does.</summary>
+    public void Ask(RNMessage message, int id)
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("Attach the host double first.");
+        if (!RecordingHostTransport.Deliver(runtime, id, MessageType.MessageExpectingResponse, message.Encode()))
+        {
+            throw new InvalidOperationException("There is no bridge object to deliver to.");
+        }
+    }
+
+    /// <summary>The module's answers to the host's request <paramref name="id"/>, oldest first.</summary>
+    public IEnumerable<string?> AnswersTo(int id) =>
+        Recorder.SentEnvelopes.Where(e => e.messageType == MessageType.Response && e.id == id).Select(e => e.data);
+
     /// <summary>Delivers a host message (a notice) now, between frames, as the host does.</summary>
     public void Feed(RNMessage message) => FeedText(message.Encode());
 
