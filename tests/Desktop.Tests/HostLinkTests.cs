@@ -95,4 +95,47 @@ public sealed class HostLinkTests : TempFolderTest
             Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
         }
     }
+
+    [Fact]
+    public async Task The_platform_program_answers_the_bundle_check_and_the_download_from_its_packaged_build_information()
+    {
+        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
+        try
+        {
+            Assert.Equal("{\"ready\":true}", await process.StandardOutput.ReadLineAsync(timeout.Token));
+
+            await process.StandardInput.WriteLineAsync(Envelope(9, 1, "{\"type\":\"DownloadsPending\",\"uri\":\"https://cdn.test/bundles\"}"));
+            await process.StandardInput.WriteLineAsync(Envelope(10, 0, "{\"type\":\"StartDownload\",\"uri\":\"https://cdn.test/bundles\"}"));
+            await process.StandardInput.FlushAsync();
+
+            string? answer = null;
+            var downloadComplete = false;
+            while (answer is null || !downloadComplete)
+            {
+                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
+                var envelope = JObject.Parse(line);
+                if ((int)envelope["messageType"]! == 2 && (int)envelope["id"]! == 9)
+                {
+                    answer = (string?)envelope["data"];
+                }
+
+                downloadComplete |= (int)envelope["messageType"]! == 0 && (string?)envelope["data"] == "{\"type\":\"DownloadComplete\"}";
+            }
+
+            Assert.Equal("BundlesLoaded", (string?)JObject.Parse(answer)["status"]);
+            process.StandardInput.Close();
+            await process.WaitForExitAsync(timeout.Token);
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
+        }
+    }
+
+    private static string Envelope(int id, int messageType, string data) =>
+        new JObject { ["id"] = id, ["messageType"] = messageType, ["data"] = data }.ToString(Newtonsoft.Json.Formatting.None);
 }

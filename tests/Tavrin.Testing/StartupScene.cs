@@ -12,9 +12,10 @@ namespace Tavrin.Testing;
 /// double writes what it is asked into one shared journal.</summary>
 public sealed class StartupScene
 {
-    public StartupScene(bool platformBuild = true, Action<StartupScene>? onReady = null)
+    /// <param name="dataPath">The persistent data folder; the system's temporary folder when null.</param>
+    public StartupScene(bool platformBuild = true, Action<StartupScene>? onReady = null, string? dataPath = null)
     {
-        Runtime = TestRuntime.Create();
+        Runtime = dataPath is null ? TestRuntime.Create() : new Runtime(new RuntimeOptions { PersistentDataPath = dataPath, RandomSeed = 1 });
         EditorUtils.SetQueltaPlatformBuild(Runtime, platformBuild);
         Host = new JournalTransport(this, onReady);
         HostTransport.Set(Runtime, Host);
@@ -44,7 +45,7 @@ public sealed class StartupScene
 
     public TestDebugManager DebugManager { get; }
 
-    public QueltaLiveManager Start(GameObject? on = null, bool withMatchMaker = true)
+    public QueltaLiveManager Start(GameObject? on = null, bool withMatchMaker = true, TextAsset? buildInfo = null)
     {
         using (Runtime.Enter())
         {
@@ -54,6 +55,7 @@ public sealed class StartupScene
                 AnalyticsEvents = Events,
                 MatchMaker = withMatchMaker ? MatchMaker : null,
                 DebugManager = DebugManager,
+                BuildInfoAsset = buildInfo,
             });
         }
     }

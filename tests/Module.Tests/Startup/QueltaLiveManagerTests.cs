@@ -191,6 +191,43 @@ public sealed class QueltaLiveManagerTests
             && data.Contains("\"goingStraightIntoMatchup\":false", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Start_up_builds_the_bundle_service_ticks_it_every_frame_and_the_hub_holds_messages_back_while_it_downloads()
+    {
+        using var server = new LocalHttpServer();
+        var bundles = new BundleBuilder().AddSized("scenes", 5000);
+        var slow = server.ServeSlow("/b/scenes", bundles.File("scenes"), "application/octet-stream");
+        using var data = new TempDataFolder();
+        var scene = new StartupScene(dataPath: data.Path);
+        scene.Start(buildInfo: new TextAsset("BuildInfo", BundleBuilder.Text(bundles.BuildInfo())));
+        var hub = scene.Hub;
+
+        using (scene.Runtime.Enter())
+        {
+            Assert.Same(QueltaLiveManager.AssetBundleService, scene.Root.GetComponent<ClientManager>()!.Downloader);
+        }
+
+        Deliver(scene, 40, MessageType.Message, RNMessage.StartDownload(server.BaseAddress + "/b").Encode());
+        using (scene.Runtime.Enter())
+        {
+            Assert.True(hub.IsDownloading());
+        }
+
+        Deliver(scene, 41, MessageType.Message, RNMessage.UserLoggedIn(new UserInfo { id = "u1" }).Encode());
+        Deliver(scene, 42, MessageType.Message, RNMessage.Forfeit().Encode());
+        slow.Release();
+        Assert.True(FrameWaits.StepUntil(scene.Runtime, () => scene.Host.Recorder.SentEnvelopes.Any(e => e.data == "{\"type\":\"DownloadComplete\"}")));
+
+        Assert.Single(scene.Handler.LoggedIn);
+        Assert.Empty(scene.Handler.Forfeits);
+        using (scene.Runtime.Enter())
+        {
+            Assert.False(hub.IsDownloading());
+            Assert.True(QueltaLiveManager.AssetBundleService.Done);
+            Assert.NotNull(QueltaLiveManager.AssetBundleService.GetAssetBundle("scenes"));
+        }
+    }
+
     private static void Deliver(StartupScene scene, int id, MessageType kind, string data) =>
         Assert.True(RecordingHostTransport.Deliver(scene.Runtime, id, kind, data));
 }

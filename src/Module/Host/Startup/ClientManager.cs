@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Bundles;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
@@ -26,6 +27,7 @@ public sealed class ClientManager : Component
     private PlatformCallbackHandlerBase? _platformCallbackHandler;
     private MatchMaker? _matchMaker;
     private MessageManager? _messageManager;
+    private AssetBundleDownloader? _downloader;
 
     /// <summary>Which answer was sent last.</summary>
     public enum ZemvoMessageStatus
@@ -40,6 +42,9 @@ public sealed class ClientManager : Component
 
     public ZemvoMessageStatus MessageStatus => _zemvoMessageStatus;
 
+    /// <summary>The asset-bundle downloader, whose <see cref="AssetBundleDownloader.Done"/> a local match start waits for.</summary>
+    public AssetBundleDownloader? Downloader => _downloader;
+
     /// <summary>
     /// Keeps the arguments, binds the matchmaker's disconnect callbacks and installs the hub's handlers
     /// of LoadGame, PrepareGame, StartPlaying, CancelGame and LoadHome.
@@ -49,6 +54,7 @@ public sealed class ClientManager : Component
         PlatformCallbackHandlerBase platformCallbackHandler,
         MatchMaker matchMaker,
         MessageManager messageManager,
+        AssetBundleDownloader assetBundleDownloader,
         float cameraHeightPct,
         float cameraPaddingHorizontal)
     {
@@ -58,6 +64,7 @@ public sealed class ClientManager : Component
         _platformCallbackHandler = platformCallbackHandler;
         _matchMaker = matchMaker;
         _messageManager = messageManager;
+        _downloader = assetBundleDownloader;
         _cameraHeightPct = cameraHeightPct;
         _cameraPaddingHorizontal = cameraPaddingHorizontal;
 

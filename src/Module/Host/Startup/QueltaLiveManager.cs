@@ -1,6 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
+using Tavrin.Host.Bundles;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
@@ -26,6 +27,12 @@ public sealed partial class QueltaLiveManager : Component
     /// <summary>The packaged default game-data record, read from the assets folder when no designer text is set.</summary>
     public const string DefaultGameDataAssetName = "DefaultGameData";
 
+    /// <summary>The packaged build information, read from the assets folder when no designer text is set.</summary>
+    public const string BuildInfoAssetName = "BuildInfo";
+
+    /// <summary>Seconds before the first retry of a failed bundle download; each later retry waits twice as long.</summary>
+    public const float FirstBundleRetryDelay = 2f;
+
     private static readonly OneLiveInstance<QueltaLiveManager> _instance = new();
 
     private readonly List<ITickable> _tickables = [];
@@ -45,6 +52,7 @@ public sealed partial class QueltaLiveManager : Component
     // Built at start-up.
     private MessageManager? _messageManager;
     private ClientManager? _clientManager;
+    private IAssetBundleService? _assetBundleService;
 
     /// <summary>The game's handler of the host link's calls (required).</summary>
     public PlatformCallbackHandlerBase? PlatformCallbackHandler { get => _platformCallbackHandler; init => _platformCallbackHandler = value; }
@@ -88,6 +96,9 @@ public sealed partial class QueltaLiveManager : Component
     public static float CameraPaddingHorizontalPct => RequireInstance()._cameraPaddingHorizontalPct;
 
     public static int TargetFrameRate => RequireInstance()._targetFrameRate;
+
+    /// <summary>The asset bundles of the build.</summary>
+    public static IAssetBundleService AssetBundleService => Service(RequireInstance()._assetBundleService, nameof(AssetBundleService));
 
     /// <summary>The running component of the current runtime; read only here.</summary>
     private static QueltaLiveManager? Instance => Runtime.Current is { } runtime ? _instance.Get(runtime) : null;
@@ -164,6 +175,12 @@ public sealed partial class QueltaLiveManager : Component
         var matchMaker = Require(_matchMaker, "matchmaker");
         matchMaker.Initialize(hub);
 
+        // 7. The asset bundles: the hub holds most host messages back while they download.
+        var downloader = new AssetBundleDownloader(hub, hub, Require(_debugManager, "debug manager"), PackagedText(_buildInfoAsset, BuildInfoAssetName), FirstBundleRetryDelay);
+        _assetBundleService = downloader;
+        _tickables.Add(downloader);
+        hub.IsDownloading = static () => AssetBundleDownloader.IsDownloading;
+
         // 8. The engine-log forwarder.
         GameObject.AddComponent<ExceptionManager>().Initialize(hub);
 
@@ -173,7 +190,7 @@ public sealed partial class QueltaLiveManager : Component
 
         // 10. The client manager, which takes the host's game-lifecycle messages.
         _clientManager = GameObject.AddComponent<ClientManager>()
-            .Initialize(matchupFlow, handler, matchMaker, hub, _cameraHeightPct, _cameraPaddingHorizontalPct);
+            .Initialize(matchupFlow, handler, matchMaker, hub, downloader, _cameraHeightPct, _cameraPaddingHorizontalPct);
 
         // 11. The host services.
         CreateHostServices(hub, Require(_debugManager, "debug manager"), _clientManager);
@@ -199,25 +216,27 @@ public sealed partial class QueltaLiveManager : Component
         bridge.NotifyNativeOnReady();
     }
 
-    // The designer's text, else the packaged default from the assets folder. Without either (a test scene)
-    // the record starts empty, so the host's record alone makes up the game data; that is noted in the
-    // engine log only, as a plain line that is not forwarded to the host.
-    private string DefaultGameDataText()
+    private string DefaultGameDataText() => PackagedText(_defaultGameData, DefaultGameDataAssetName) ?? "{}";
+
+    // The designer's text, else the packaged asset of that name from the assets folder. Without either (a
+    // test scene) there is none: the game data then starts empty, and a bundle check finds no build
+    // information. That is noted in the engine log only, as a plain line that is not forwarded to the host.
+    private string? PackagedText(TextAsset? designer, string assetName)
     {
-        if (_defaultGameData is { } designer)
+        if (designer is not null)
         {
             return designer.Text;
         }
 
         var resources = Runtime.Resources;
-        if (resources.ResolvePath(DefaultGameDataAssetName + ".json") is { } path && File.Exists(path)
-            && resources.LoadText(DefaultGameDataAssetName) is { } packaged)
+        if (resources.ResolvePath(assetName + ".json") is { } path && File.Exists(path)
+            && resources.LoadText(assetName) is { } packaged)
         {
             return packaged.Text;
         }
 
-        Log.Log("QueltaLiveManager: no default game data (" + DefaultGameDataAssetName + ".json) in the assets folder; the game data starts empty.");
-        return "{}";
+        Log.Log("QueltaLiveManager: no " + assetName + ".json in the assets folder.");
+        return null;
     }
 
     private void InstallCallbacks(MessageManager hub, PlatformCallbackHandlerBase handler)
