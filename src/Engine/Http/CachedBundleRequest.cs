@@ -142,7 +142,7 @@ public sealed class CachedBundleRequest : IDisposable
         return _content;
     }
 
-    /// <summary>Aborts a download in flight; nothing is cached from it afterwards.</summary>
+    /// <summary>Aborts a download in flight; no completion follows.</summary>
     public void Dispose() => _download?.Dispose();
 
     public override string ToString() => $"{Method} {Url}";

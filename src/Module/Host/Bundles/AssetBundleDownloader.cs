@@ -207,7 +207,8 @@ public sealed partial class AssetBundleDownloader : IAssetBundleService, ITickab
             if (!BundleCache.IsPlainFileName(entry?.name))
             {
                 _queltaDebug.LogError(_typeName, "GetBundleDownloadInfoList", "Not a plain file name, bundle refused: '" + entry?.name + "'");
-                throw BundleCRCMismatchException.For(NewRecord(entry, cached: false), cause: null);
+                var hash = entry?.name is { } refused ? _manifest!.GetAssetBundleHash(refused) : default;
+                throw BundleCRCMismatchException.For(NewRecord(entry, hash, cached: false), cause: null);
             }
         }
 
@@ -222,17 +223,17 @@ public sealed partial class AssetBundleDownloader : IAssetBundleService, ITickab
                 _queltaDebug.LogError(_typeName, "GetBundleDownloadInfoList", string.Format(CultureInfo.InvariantCulture, "Failed {0} times trying to clear older cached bundles", CacheClearRetries));
             }
 
-            yield return NewRecord(entry, _cache.IsVersionCached(name, hash));
+            yield return NewRecord(entry, hash, _cache.IsVersionCached(name, hash));
         }
     }
 
-    private BundleDownloadInfo NewRecord(BundleCRC? entry, bool cached) => new()
+    private BundleDownloadInfo NewRecord(BundleCRC? entry, Hash128 hash, bool cached) => new()
     {
         id = TimeUtils.GetCurrentUnixTimestamp(),
         name = entry?.name,
         uri = BundleUri(entry?.name),
         crc = entry?.crc ?? 0,
-        hash = entry?.name is { } name && _manifest is { } manifest ? manifest.GetAssetBundleHash(name) : default,
+        hash = hash,
         retryCount = 0,
         cached = cached,
     };
