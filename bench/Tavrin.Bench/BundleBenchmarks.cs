@@ -6,7 +6,6 @@ using Tavrin.Engine.Bundles;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Bundles;
-using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Testing;
@@ -48,13 +47,13 @@ public class BundleBenchmarks
         var bridge = RNBridge.Create();
         _hub = new GameObject(_runtime, "Root").AddComponent<MessageManager>();
         _hub.Initialize(bridge);
-        var debug = new QuietDebug();
+        var debug = new SilentDebug();
 
         // Refused at once (nothing listens), then a retry wait that never ends.
         var one = new BundleBuilder().AddSized("scenes", 100_000);
         _retrying = new AssetBundleDownloader(_hub, _hub, debug, BundleBuilder.Text(one.BuildInfo()), 1e9f, new BundleCache(data.File("refused")));
         _retrying.OnStartDownload("http://127.0.0.1:" + LoopbackPort.Free() + "/bundles");
-        TickUntil(_retrying, () => debug.Retries > 0);
+        TickUntil(_retrying, () => _retrying.CurrentRequest is { IsNetworkError: true });
 
         // A server that takes the request and never answers.
         var holding = new HoldingServer();
@@ -189,43 +188,6 @@ public class BundleBenchmarks
             {
                 _held.ForEach(c => c.Dispose());
             }
-        }
-    }
-
-    private sealed class QuietDebug : IQueltaDebug
-    {
-        public int Retries { get; private set; }
-
-        public void Log(string type, string name, string payload)
-        {
-            if (name == "TryAtMost")
-            {
-                Retries++;
-            }
-        }
-
-        public void Log(string type, string name)
-        {
-        }
-
-        public void LogError(string type, string name, string payload)
-        {
-        }
-
-        public void LogWarning(string type, string name, string payload)
-        {
-        }
-
-        public void StartSinglePlayerGame(float delay)
-        {
-        }
-
-        public void LoadGame(bool singlePlayer, string role)
-        {
-        }
-
-        public void LoadHome()
-        {
         }
     }
 }

@@ -124,35 +124,4 @@ public class ProgressDocumentBenchmarks
 
         public IPromise<JObject?> Get() => Promise<JObject?>.Resolved(Last);
     }
-
-    private sealed class SilentDebug : IQueltaDebug
-    {
-        public void Log(string type, string name, string payload)
-        {
-        }
-
-        public void Log(string type, string name)
-        {
-        }
-
-        public void LogError(string type, string name, string payload)
-        {
-        }
-
-        public void LogWarning(string type, string name, string payload)
-        {
-        }
-
-        public void StartSinglePlayerGame(float delay)
-        {
-        }
-
-        public void LoadGame(bool singlePlayer, string role)
-        {
-        }
-
-        public void LoadHome()
-        {
-        }
-    }
 }
