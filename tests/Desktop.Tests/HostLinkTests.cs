@@ -104,7 +104,10 @@ public sealed class HostLinkTests : TempFolderTest
         using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
         try
         {
-            Assert.Equal("{\"ready\":true}", await process.StandardOutput.ReadLineAsync(timeout.Token));
+            // Start-up's own notices come first; the host talks once it has heard the ready line.
+            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } startup && startup != "{\"ready\":true}")
+            {
+            }
 
             await process.StandardInput.WriteLineAsync(Envelope(9, 1, "{\"type\":\"DownloadsPending\",\"uri\":\"https://cdn.test/bundles\"}"));
             await process.StandardInput.WriteLineAsync(Envelope(10, 0, "{\"type\":\"StartDownload\",\"uri\":\"https://cdn.test/bundles\"}"));

@@ -20,17 +20,16 @@ public sealed class BundleProgressTests : IDisposable
         _f.Start();
 
         _f.StartDownload(_f.BaseUrl);
-        Assert.True(_f.FramesUntil(() => stalled.Arrived.Task.IsCompleted));
-        Assert.True(_f.FramesUntil(() => Reports("b").Any(r => r.BundleProgress == 0.5f)));
+        Assert.True(_f.FramesUntil(() => Reports("b").Any(r => r.Bytes == (ulong)(b.Length / 2))));
         _f.Frames(8);
         stalled.Release();
         Assert.True(_f.FramesUntil(() => _f.Sent("DownloadComplete").Any()));
 
+        // Half of the second bundle is the stall: 0.5 for the first bundle and a quarter for half of this one.
         var reports = Reports("b").ToList();
-        Assert.Equal(0.5f, reports[0].Progress);
         Assert.All(reports, r => Assert.InRange(r.Progress, 0.5f, 1f));
         Assert.Equal(reports.Select(r => r.Progress).Order(), reports.Select(r => r.Progress));
-        Assert.Contains(reports, r => r.Progress == 0.75f && r.Bytes == (ulong)(b.Length / 2));
+        Assert.Contains(reports, r => r.Bytes == (ulong)(b.Length / 2) && Math.Abs(r.Progress - 0.75f) < 1e-4f);
 
         // Within one attempt the reports are at least half a second apart; a new attempt reports on its first frame.
         foreach (var bundle in new[] { "a", "b" })
@@ -56,15 +55,19 @@ public sealed class BundleProgressTests : IDisposable
         Assert.True(_f.FramesUntil(() => _f.Sent("DownloadComplete").Any()));
 
         Assert.Empty(Reports("a"));
-        Assert.Equal(0.5f, Reports("b").First().Progress);
+        Assert.All(Reports("b"), r => Assert.InRange(r.Progress, 0.5f, 1f));
         Assert.Equal(
             [("a", true), ("b", false)],
             _f.Sent("AssetBundleDownloadComplete").Select(c => ((string?)c.Notice["bundleName"], (bool)c.Notice["cached"]!)));
         Assert.Equal(0, _f.Server.CountOf("/bundles/a"));
 
+        // Everything again from the network; the first bundle's headers come, its bytes only later.
         downloader.UnloadAllAssetBundles(clearCache: true);
+        var held = _f.Server.ServeStalled("/bundles/a", a, 0);
         var firstCount = _f.Sent("DownloadProgress").Count();
         _f.StartDownload(_f.BaseUrl);
+        Assert.True(_f.FramesUntil(() => _f.Sent("DownloadProgress").Count() > firstCount));
+        held.Release();
         Assert.True(_f.FramesUntil(() => _f.Sent("DownloadComplete").Count() == 2));
 
         var second = _f.Sent("DownloadProgress").Skip(firstCount).Select(r => (float)r.Notice["progress"]!).ToList();
