@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tavrin.Engine.Core;
 
 namespace Tavrin.Engine.Bundles;
@@ -14,7 +15,7 @@ public sealed class BundleCache : IBundleCache
     private const string PartialSuffix = ".partial";
 
     private static readonly RuntimeLocal<BundleCache?> _caches = new();
-    private static readonly char[] _invalidNameChars = [.. Path.GetInvalidFileNameChars(), '/', '\\'];
+    private static readonly SearchValues<char> _invalidNameChars = SearchValues.Create([.. Path.GetInvalidFileNameChars(), '/', '\\']);
 
     public BundleCache(string folder)
     {
@@ -61,7 +62,7 @@ public sealed class BundleCache : IBundleCache
     /// </summary>
     public static bool IsPlainFileName(string? name) =>
         !string.IsNullOrWhiteSpace(name)
-        && name.IndexOfAny(_invalidNameChars) < 0
+        && name.AsSpan().IndexOfAny(_invalidNameChars) < 0
         && !name.Contains("..", StringComparison.Ordinal)
         && !Path.IsPathRooted(name);
 

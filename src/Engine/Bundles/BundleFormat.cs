@@ -13,8 +13,9 @@ public static class BundleFormat
 {
     public const ushort Version = 1;
 
-    private static readonly byte[] _magic = "TVBUNDLE"u8.ToArray();
     private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static ReadOnlySpan<byte> Magic => "TVBUNDLE"u8;
 
     /// <summary>Writes a bundle file.</summary>
     public static byte[] Write(string bundleName, IReadOnlyList<BundleAsset> assets)
@@ -22,7 +23,7 @@ public static class BundleFormat
         ArgumentException.ThrowIfNullOrEmpty(bundleName);
         ArgumentNullException.ThrowIfNull(assets);
         using var output = new MemoryStream();
-        output.Write(_magic);
+        output.Write(Magic);
         WriteUInt16(output, Version);
         WriteName(output, bundleName);
         WriteUInt32(output, (uint)assets.Count);
@@ -45,12 +46,12 @@ public static class BundleFormat
         bundleName = string.Empty;
         assets = [];
         var position = 0;
-        if (!file.AsSpan().StartsWith(_magic))
+        if (!file.AsSpan().StartsWith(Magic))
         {
             return false;
         }
 
-        position += _magic.Length;
+        position += Magic.Length;
         if (!TryReadUInt16(file, ref position, out var version) || version != Version
             || !TryReadName(file, ref position, out var name)
             || !TryReadUInt32(file, ref position, out var count)
