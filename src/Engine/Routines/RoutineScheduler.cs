@@ -26,6 +26,9 @@ internal sealed class Routine
 
     public RoutineHandle? Child { get; set; }
 
+    /// <summary>The routine waiting on this one as its nested routine, if any.</summary>
+    public Routine? Parent { get; set; }
+
     public void Release()
     {
         (Body as IDisposable)?.Dispose();
@@ -47,8 +50,10 @@ internal enum WaitKind
 /// Steps routines once per frame. The first step runs inside the start call; afterwards a routine
 /// resumes at the routine phase of a later frame once its wait is over (or at the end-of-frame phase
 /// for <see cref="WaitForEndOfFrame"/>). A yielded iterator or routine handle runs as a child routine on
-/// the same host, and the parent resumes as soon as the child finishes; a child that fails never resumes
-/// its parent. An exception ends its routine and is logged (or given to its error callback).
+/// the same host, and the parent resumes as soon as the child finishes, or on the next frame when the
+/// child was stopped. An exception ends its routine and is given to its error callback; a routine without
+/// one hands it to the parent that waits on it, which ends with that same exception, and so on up: the
+/// exception is logged once, by the outermost routine that has no error callback.
 /// </summary>
 internal sealed class RoutineScheduler(Runtime runtime)
 {
@@ -58,7 +63,9 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
     public int Count => _running.Count;
 
-    public RoutineHandle Start(Component host, IEnumerator body, Action<Exception>? onError)
+    public RoutineHandle Start(Component host, IEnumerator body, Action<Exception>? onError) => Start(host, body, onError, null);
+
+    private RoutineHandle Start(Component host, IEnumerator body, Action<Exception>? onError, Routine? parent)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(body);
@@ -70,7 +77,8 @@ internal sealed class RoutineScheduler(Runtime runtime)
             return handle;
         }
 
-        var routine = new Routine(handle, body);
+        // The parent link is there before the child's first step, so a child failing at once fails it too.
+        var routine = new Routine(handle, body) { Parent = parent };
         handle.Routine = routine;
         host.TrackRoutine(handle);
         _running.Add(routine);
@@ -135,7 +143,8 @@ internal sealed class RoutineScheduler(Runtime runtime)
             case WaitKind.RealTime:
                 return time.UnscaledTime >= routine.ResumeAt;
             case WaitKind.Child:
-                // The parent is resumed by the child's completion; a failed child never resumes it.
+                // A finished child resumes its parent at once and a failed one ends it; a stopped one
+                // lets it go on here.
                 return routine.Child is { IsDone: true, Failed: false };
             case WaitKind.Instruction:
                 try
@@ -220,7 +229,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
                 WaitForChild(routine, child);
                 break;
             case IEnumerator nested:
-                WaitForChild(routine, Start(routine.Handle.Host, nested, null));
+                WaitForChild(routine, Start(routine.Handle.Host, nested, null, routine));
                 break;
             case IYieldInstruction instruction:
                 routine.Kind = WaitKind.Instruction;
@@ -234,9 +243,20 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
     private void WaitForChild(Routine routine, RoutineHandle child)
     {
+        if (routine.Handle.IsDone)
+        {
+            // The child failed inside its first step and took this routine with it.
+            return;
+        }
+
         routine.Kind = WaitKind.Child;
         routine.Child = child;
-        if (child.IsDone && !child.Failed)
+        if (child.Error is { } error)
+        {
+            // A routine handle that had already failed: its failure was reported where it happened.
+            Fail(routine, error, alreadyLogged: true);
+        }
+        else if (child.IsDone)
         {
             // The child finished inside its first step: go on at once, as a plain call would.
             Advance(routine);
@@ -259,10 +279,18 @@ internal sealed class RoutineScheduler(Runtime runtime)
         }
     }
 
-    private void Fail(Routine routine, Exception error)
+    private void Fail(Routine routine, Exception error) => Fail(routine, error, alreadyLogged: false);
+
+    private void Fail(Routine routine, Exception error, bool alreadyLogged)
     {
         var handle = routine.Handle;
+        if (handle.IsDone)
+        {
+            return;
+        }
+
         handle.End(error);
+        var parents = WaitingParents(handle);
         if (handle.OnError is { } onError)
         {
             try
@@ -274,9 +302,36 @@ internal sealed class RoutineScheduler(Runtime runtime)
                 runtime.Log.LogException(ex);
             }
         }
-        else
+        else if (parents.Count == 0 && !alreadyLogged)
         {
             runtime.Log.LogException(error);
+            alreadyLogged = true;
         }
+
+        // Every routine waiting on this one ends with the same exception, along its own failure path.
+        foreach (var parent in parents)
+        {
+            Fail(parent, error, alreadyLogged || handle.OnError is not null);
+        }
+    }
+
+    private List<Routine> WaitingParents(RoutineHandle child)
+    {
+        var parents = new List<Routine>();
+        // A nested routine's parent is yielding it (its first step) or waiting on it.
+        if (child.Routine?.Parent is { } nestedIn && !nestedIn.Handle.IsDone && (nestedIn.Child is null || ReferenceEquals(nestedIn.Child, child)))
+        {
+            parents.Add(nestedIn);
+        }
+
+        foreach (var routine in _running)
+        {
+            if (routine.Kind == WaitKind.Child && ReferenceEquals(routine.Child, child) && !routine.Handle.IsDone && !parents.Contains(routine))
+            {
+                parents.Add(routine);
+            }
+        }
+
+        return parents;
     }
 }

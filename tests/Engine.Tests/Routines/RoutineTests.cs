@@ -153,29 +153,88 @@ public sealed class RoutineTests
         }
     }
 
-    [Fact]
-    public void A_failing_nested_routine_never_resumes_its_parent()
+    // How deep the failing routine sits under the top one (1 a child, 2 a grandchild) and the step it fails in.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 4)]
+    [InlineData(2, 1)]
+    public void A_failing_nested_routine_ends_every_routine_above_it_with_its_exception_logged_once(int depth, int failingStep)
     {
         using var t = new TestRuntime();
-        var resumed = false;
-        var parent = NewHost().StartCoroutine(Parent());
+        var resumed = 0;
+        var top = NewHost().StartCoroutine(Nest(depth));
+        t.Step(8);
+
+        Assert.True(top.Failed);
+        Assert.Equal("deep", top.Error!.Message);
+        Assert.Equal(0, resumed);
+        Assert.Contains("deep", Assert.Single(t.Logged(LogType.Exception)).Message, StringComparison.Ordinal);
+
+        IEnumerator Nest(int level)
+        {
+            yield return level == 0 ? Failing(failingStep) : Nest(level - 1);
+            resumed++;
+        }
+    }
+
+    [Fact]
+    public void A_parent_with_an_error_callback_gets_its_childs_failure_once_and_nothing_is_logged()
+    {
+        using var t = new TestRuntime();
+        var errors = new List<Exception>();
+        var host = NewHost();
+        var child = host.StartCoroutine(Failing(2));
+        host.StartCoroutine(Wait(child), errors.Add);
         t.Step(5);
 
-        Assert.False(resumed);
-        Assert.True(parent.IsRunning);
-        Assert.Single(t.Logged(LogType.Exception));
+        Assert.Equal("deep", Assert.Single(errors).Message);
+        Assert.Empty(t.Logged(LogType.Exception));
+
+        // A handle that had failed before it was yielded ends its new waiter at once.
+        var late = new List<Exception>();
+        host.StartCoroutine(Wait(child), late.Add);
+        Assert.Equal("deep", Assert.Single(late).Message);
+
+        static IEnumerator Wait(RoutineHandle handle)
+        {
+            yield return handle;
+        }
+    }
+
+    [Fact]
+    public void A_stopped_nested_routine_lets_its_parent_go_on_at_the_next_frame()
+    {
+        using var t = new TestRuntime();
+        var host = NewHost();
+        var child = host.StartCoroutine(Steps([], 10));
+        var resumedAt = -1;
+        var parent = host.StartCoroutine(Parent());
+
+        t.Step();
+        child.Stop();
+        t.Step();
+
+        Assert.Equal(2, resumedAt);
+        Assert.True(parent.IsDone);
+        Assert.False(parent.Failed);
+        Assert.Empty(t.Logged(LogType.Exception));
 
         IEnumerator Parent()
         {
-            yield return Child();
-            resumed = true;
+            yield return child;
+            resumedAt = t.Runtime.Time.FrameCount;
         }
+    }
 
-        static IEnumerator Child()
+    private static IEnumerator Failing(int failingStep)
+    {
+        for (var i = 0; i < failingStep; i++)
         {
             yield return null;
-            throw new InvalidOperationException("child");
         }
+
+        throw new InvalidOperationException("deep");
     }
 
     [Fact]
