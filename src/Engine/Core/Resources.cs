@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Json;
 
 namespace Tavrin.Engine.Core;
 
@@ -17,20 +17,11 @@ public sealed class TextAsset(string name, string text)
 /// Designer assets loaded by name from the assets folder ("{name}.json" for typed assets, the file with
 /// that name or with ".json" or ".txt" added for text assets) or registered by code. Each name loads
 /// once: every later load returns the same instance, so designer assets can hold state for the run.
-/// Names are relative paths inside the assets folder; anything that would leave it is refused.
+/// Names are relative paths inside the assets folder; anything that would leave it is refused. Typed
+/// assets are read with the project's JSON conventions.
 /// </summary>
 public sealed class Resources
 {
-    private static readonly JsonSerializerSettings _assetSettings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        DateParseHandling = DateParseHandling.None,
-        Culture = System.Globalization.CultureInfo.InvariantCulture,
-        TypeNameHandling = TypeNameHandling.None,
-        Converters = { new Newtonsoft.Json.Converters.StringEnumConverter() },
-    };
-
     private readonly Runtime _runtime;
     private readonly Dictionary<(string, Type), object> _cache = [];
     private readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
@@ -126,9 +117,7 @@ public sealed class Resources
 
         try
         {
-            using var reader = new JsonTextReader(new StringReader(File.ReadAllText(file))) { DateParseHandling = DateParseHandling.None };
-            var token = JToken.ReadFrom(reader);
-            return token.ToObject<T>(JsonSerializer.Create(_assetSettings));
+            return JsonConventions.Deserialize<T>(File.ReadAllText(file));
         }
         catch (Exception ex) when (ex is JsonException or IOException or ArgumentException or InvalidCastException)
         {

@@ -31,6 +31,7 @@ public sealed class Runtime
     private readonly object _pauseGate = new();
     private readonly Action<Exception> _logException;
     private readonly Action<string> _logWarning;
+    private readonly Action<string> _logError;
     private int _mainThreadId;
     private bool _stepping;
 
@@ -64,11 +65,12 @@ public sealed class Runtime
 
         Clock = options.Clock;
         Random = new EngineRandom(options.RandomSeed);
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadQueue(IsMainThread, options.MainThreadQueueLimit);
         var package = new LogPackage(options.MaxKeptLogEntries);
-        Log = new EngineLog(package, IsMainThread, MainThread.Post, options.LogOutput);
+        Log = new EngineLog(package, IsMainThread, MainThread.Post, options.LogOutput, () => Clock.UtcNow);
         _logException = Log.LogException;
         _logWarning = Log.LogWarning;
+        _logError = Log.LogError;
         Application = new Application(options);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         Scenes = new SceneManager(this, options.RootSceneName);
@@ -212,7 +214,7 @@ public sealed class Runtime
             DeliverPauseEvents();
             RunSystems(FramePhase.Input);
             RunSystems(FramePhase.Network);
-            MainThread.Drain(_logException, _logWarning);
+            MainThread.Drain(_logException, _logWarning, _logError);
             RunSystems(FramePhase.HostMessages);
 
             RunPendingStarts();

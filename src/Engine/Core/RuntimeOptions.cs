@@ -26,5 +26,8 @@ public sealed class RuntimeOptions
 
     public int MaxKeptLogEntries { get; init; } = 1000;
 
+    /// <summary>The hard bound of the main-thread queue, past which other threads wait for a frame to post.</summary>
+    public int MainThreadQueueLimit { get; init; } = MainThreadQueue.DefaultBacklogLimit;
+
     public IRenderer? Renderer { get; init; }
 }

@@ -1,8 +1,8 @@
 namespace Tavrin.Engine.Logging;
 
 /// <summary>
-/// The engine log. Every entry is written to the output writer and kept by the logging package, then
-/// raised once through <see cref="MessageReceived"/>. Entries logged while that event is being handled
+/// The engine log. Every entry is stamped with the runtime clock's time when it is logged, written to
+/// the output writer and kept by the logging package, then raised once through <see cref="MessageReceived"/>. Entries logged while that event is being handled
 /// (a handler that logs) are written and kept but not raised again, so a forwarder can never recurse.
 /// Entries from other threads are written at once; their event is raised on the main thread through
 /// the runtime's main-thread queue.
@@ -14,11 +14,13 @@ public sealed class EngineLog
     private readonly object _outputGate = new();
     private readonly Func<bool> _isMainThread;
     private readonly Action<Action> _postToMainThread;
+    private readonly Func<DateTimeOffset> _now;
     private TextWriter? _output;
 
-    internal EngineLog(LogPackage package, Func<bool> isMainThread, Action<Action> postToMainThread, TextWriter? output)
+    internal EngineLog(LogPackage package, Func<bool> isMainThread, Action<Action> postToMainThread, TextWriter? output, Func<DateTimeOffset> now)
     {
         Package = package;
+        _now = now;
         _isMainThread = isMainThread;
         _postToMainThread = postToMainThread;
         _output = output;
@@ -62,6 +64,11 @@ public sealed class EngineLog
 
     public void Write(LogEntry entry)
     {
+        if (!entry.IsStamped)
+        {
+            entry = entry with { Time = _now() };
+        }
+
         WriteOutput(entry);
         Package.Add(entry);
 
@@ -104,7 +111,7 @@ public sealed class EngineLog
                 catch (Exception ex)
                 {
                     // A failing listener must not break the caller; its failure is written, not raised.
-                    var failure = new LogEntry(LogType.Exception, "Log listener failed: " + ex.Message, ex.ToString());
+                    var failure = new LogEntry(LogType.Exception, "Log listener failed: " + ex.Message, ex.ToString(), _now());
                     WriteOutput(failure);
                     Package.Add(failure);
                 }

@@ -84,6 +84,41 @@ public sealed class RuntimeServicesTests
     }
 
     [Fact]
+    public void Past_its_bound_the_queue_makes_other_threads_wait_for_a_frame_and_drops_nothing()
+    {
+        using var t = new TestRuntime(new RuntimeOptions { MainThreadQueueLimit = 5 });
+        var ran = new List<string>();
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var item = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                t.Runtime.MainThread.Post(() => ran.Add(item));
+            }
+        });
+        worker.Start();
+        Assert.True(SpinWait.SpinUntil(() => t.Runtime.MainThread.Count == 5, TimeSpan.FromSeconds(10)));
+        Assert.False(worker.Join(TimeSpan.FromMilliseconds(200)), "the worker posted past the bound");
+
+        // The main thread itself never waits.
+        for (var i = 0; i < 3; i++)
+        {
+            t.Runtime.MainThread.Post(() => ran.Add("main"));
+        }
+
+        for (var frame = 0; frame < 20 && (worker.IsAlive || t.Runtime.MainThread.Count > 0); frame++)
+        {
+            t.Step();
+            Thread.Sleep(20);
+        }
+
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), ran.Where(r => r != "main"));
+        Assert.Equal(3, ran.Count(r => r == "main"));
+        Assert.Contains("bound of 5", Assert.Single(t.Logged(Tavrin.Engine.Logging.LogType.Error)).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Designer_assets_load_once_from_json_and_names_cannot_leave_the_folder()
     {
         var folder = Directory.CreateTempSubdirectory("tavrin-assets-").FullName;

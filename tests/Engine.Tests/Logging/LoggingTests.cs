@@ -62,6 +62,54 @@ public sealed class LoggingTests
         Assert.Equal(10, package.KeptCount);
     }
 
+    // Entries of the given length are added until the package has seen 100 of them.
+    [Theory]
+    [InlineData(10, 1000L, 100, 10)] // the count binds
+    [InlineData(2000, 1000L, 100, 10)] // the size binds: ten entries of 100 characters
+    [InlineData(2000, 1_000_000L, 100, 100)]
+    public void The_package_keeps_entries_within_its_count_and_its_size(int maxKept, long maxChars, int length, int expected)
+    {
+        var package = new LogPackage(maxKept, maxChars);
+        for (var i = 0; i < 100; i++)
+        {
+            package.Add(new LogEntry(LogType.Log, i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + new string('x', length - 3), string.Empty));
+        }
+
+        var kept = package.GetKept();
+        Assert.Equal(expected, kept.Length);
+        Assert.StartsWith("099", kept[^1].Message, StringComparison.Ordinal);
+        Assert.True(package.KeptChars <= maxChars);
+    }
+
+    [Fact]
+    public void A_long_entry_is_kept_and_streamed_cut_with_its_length()
+    {
+        var package = new LogPackage(maxEntryChars: 10);
+        var sink = new ListSink();
+        package.AddSink(sink);
+
+        package.Add(new LogEntry(LogType.Error, new string('m', 2_000_000), "trace"));
+
+        var entry = Assert.Single(package.GetKept());
+        Assert.Equal("mmmmmmmmmm... (2000000 chars)", entry.Message);
+        Assert.Equal("trace", entry.StackTrace);
+        Assert.Equal(entry, Assert.Single(sink.Entries));
+    }
+
+    [Fact]
+    public void Entries_carry_the_time_of_the_runtime_clock_when_they_were_logged()
+    {
+        var clock = new Tavrin.Engine.Core.ManualClock(new DateTimeOffset(2024, 5, 6, 12, 0, 0, TimeSpan.Zero));
+        var runtime = new Tavrin.Engine.Core.Runtime(new Tavrin.Engine.Core.RuntimeOptions { Clock = clock });
+        runtime.Log.Log("first");
+        clock.Advance(TimeSpan.FromSeconds(2));
+        runtime.Log.LogError("second");
+
+        var kept = runtime.Log.Package.GetKept();
+        Assert.Equal(clock.UtcNow - TimeSpan.FromSeconds(2), kept[0].Time);
+        Assert.Equal(clock.UtcNow, kept[1].Time);
+    }
+
     [Fact]
     public void Entries_from_many_threads_all_arrive_whole()
     {

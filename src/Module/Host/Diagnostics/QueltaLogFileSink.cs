@@ -6,8 +6,8 @@ using Tavrin.Engine.Logging;
 namespace Tavrin.Host.Diagnostics;
 
 /// <summary>
-/// Writes every log entry it is given to one file, a line per entry: time stamp, channel, severity and
-/// message, separated by tabs. Past 1 MiB it goes back to the start of the file behind the line
+/// Writes every log entry it is given to one file, a line per entry: the time it was logged, channel,
+/// severity and message, separated by tabs. Past 1 MiB it goes back to the start of the file behind the line
 /// "===== WRAP LOG =====" and overwrites the oldest lines. The file is opened once and truncated then,
 /// so lines of an earlier run never follow a new dump.
 /// The logging package may call <see cref="Log"/> from any thread: writing and flushing share one lock.
@@ -35,7 +35,7 @@ public sealed class QueltaLogFileSink : ILogSink, IDisposable
 
     /// <param name="fileLogPath">The log file's full path.</param>
     /// <param name="engineLog">Where the sink reports what it opens; nothing when absent.</param>
-    /// <param name="clock">Stamps the lines; the system clock when absent.</param>
+    /// <param name="clock">Stamps the lines of entries that come without their time; the system clock when absent.</param>
     /// <exception cref="IOException">The file cannot be opened (as for every failure of the file system).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
     public QueltaLogFileSink(string fileLogPath, EngineLog? engineLog = null, IClock? clock = null)
@@ -60,7 +60,7 @@ public sealed class QueltaLogFileSink : ILogSink, IDisposable
     /// <summary>Writes one entry (and the wrap line when the file passes its size).</summary>
     public void Log(LogEntry entry)
     {
-        var line = FormatLine(_clock.UtcNow, string.Empty, entry);
+        var line = FormatLine(entry.IsStamped ? entry.Time : _clock.UtcNow, string.Empty, entry);
         lock (_gate)
         {
             if (_disposed)
