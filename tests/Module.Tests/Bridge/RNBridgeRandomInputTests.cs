@@ -69,16 +69,20 @@ public sealed class RNBridgeRandomInputTests
         }, iter: 400);
     }
 
-    // The envelope rules, written out on their own: one JSON object with an integer "id" and
+    // The envelope rules, written out on their own: one strict JSON object with an integer "id" and
     // "messageType" in the 32-bit range and a "data" that is text or null.
     private static bool IsReadableEnvelope(string text)
     {
         JObject json;
         try
         {
+            using (System.Text.Json.JsonDocument.Parse(text))
+            {
+            }
+
             json = JsonConventions.ParseObject(text);
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or System.Text.Json.JsonException)
         {
             return false;
         }

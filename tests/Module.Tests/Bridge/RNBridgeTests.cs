@@ -175,6 +175,13 @@ public sealed class RNBridgeTests
     [InlineData("{\"id\":1,\"messageType\":0,\"data\":{\"type\":\"LoadGame\"}}")]
     [InlineData("{\"id\":4294967296,\"messageType\":0,\"data\":\"x\"}")]
     [InlineData("{\"id\":1,\"messageType\":0,\"data\":\"x\"} trailing")]
+    [InlineData("{id:1,\"messageType\":0,\"data\":\"x\"}")]
+    [InlineData("{\"id\":0x1,\"messageType\":0,\"data\":\"x\"}")]
+    [InlineData("{\"id\":017,\"messageType\":0,\"data\":\"x\"}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":'x'}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":\"x\",}")]
+    [InlineData("{\"id\":1,/* c */\"messageType\":0,\"data\":\"x\"}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":\"x\0y\"}")]
     public void An_unreadable_envelope_gets_one_error_envelope_with_the_next_id_and_nothing_else(string text)
     {
         var f = new BridgeFixture();

@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Tavrin.Engine.Json;
+using JsonException = Newtonsoft.Json.JsonException;
 
 namespace Tavrin.Host.Bridge;
 
@@ -47,41 +49,110 @@ public sealed class MessageHandler
     }
 
     /// <summary>
-    /// Reads an envelope. "id" and "messageType" must be JSON integers in the 32-bit range (any
-    /// messageType value is kept; unknown ones are for the receiver to ignore); "data" a string or null.
+    /// Reads an envelope: exactly one strict JSON object (no single quotes, unquoted names, comments,
+    /// trailing commas, octal or hex numbers, raw control characters, nothing after it). "id" and
+    /// "messageType" must be JSON integers in the 32-bit range (any messageType value is kept; unknown
+    /// ones are for the receiver to ignore); "data" a string or null. A member given twice counts once,
+    /// by its last value. Other members are skipped.
     /// </summary>
     /// <exception cref="MessageHandlerDecodeException">One of the three members is missing.</exception>
-    /// <exception cref="JsonException">The text is not one JSON object, or a member has the wrong kind.</exception>
+    /// <exception cref="JsonException">The text is not one strict JSON object, or a member has the wrong kind.</exception>
     public static MessageHandler Decode(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var json = JsonConventions.ParseObject(text);
-        if (!json.TryGetValue("id", out var idToken) ||
-            !json.TryGetValue("messageType", out var typeToken) ||
-            !json.TryGetValue("data", out var dataToken))
+        var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(text, bytes);
+            return Read(bytes.AsSpan(0, length));
+        }
+        catch (System.Text.Json.JsonException exception)
+        {
+            throw new JsonReaderException("The envelope is not one strict JSON object: " + exception.Message, exception);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    private static MessageHandler Read(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            // A scalar or an array is read to its end first, so that broken text is reported as such.
+            reader.Skip();
+            while (reader.Read())
+            {
+            }
+
+            throw new JsonSerializationException("The envelope is not a JSON object.");
+        }
+
+        // Each member is judged by its last value, as a parsed object would keep it.
+        Member<int> id = default;
+        Member<int> messageType = default;
+        Member<string?> data = default;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("id"u8))
+            {
+                reader.Read();
+                id = ReadInt(ref reader, "id");
+            }
+            else if (reader.ValueTextEquals("messageType"u8))
+            {
+                reader.Read();
+                messageType = ReadInt(ref reader, "messageType");
+            }
+            else if (reader.ValueTextEquals("data"u8))
+            {
+                reader.Read();
+                data = reader.TokenType switch
+                {
+                    JsonTokenType.Null => new Member<string?>(true, null, null),
+                    JsonTokenType.String => new Member<string?>(true, reader.GetString(), null),
+                    _ => new Member<string?>(true, null, "Envelope member \"data\" is not a string."),
+                };
+                reader.Skip();
+            }
+            else
+            {
+                reader.Read();
+                reader.Skip();
+            }
+        }
+
+        // Past the object only whitespace may follow; the reader throws at anything else.
+        while (reader.Read())
+        {
+        }
+
+        if (!id.Present || !messageType.Present || !data.Present)
         {
             throw new MessageHandlerDecodeException();
         }
 
-        return new MessageHandler(ReadInt(idToken, "id"), (MessageType)ReadInt(typeToken, "messageType"), ReadText(dataToken));
+        return new MessageHandler(id.Value(), (MessageType)messageType.Value(), data.Value());
     }
 
-    private static int ReadInt(JToken token, string member)
+    private static Member<int> ReadInt(ref Utf8JsonReader reader, string member)
     {
-        if (token.Type == JTokenType.Integer && token is JValue { Value: long value } && value is >= int.MinValue and <= int.MaxValue)
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
         {
-            return (int)value;
+            return new Member<int>(true, value, null);
         }
 
-        throw new JsonSerializationException($"Envelope member \"{member}\" is not a 32-bit integer: {token.ToString(Formatting.None)}");
+        var shown = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? reader.TokenType.ToString() : Encoding.UTF8.GetString(reader.ValueSpan);
+        reader.Skip();
+        return new Member<int>(true, 0, $"Envelope member \"{member}\" is not a 32-bit integer: {shown}");
     }
 
-    private static string? ReadText(JToken token) => token.Type switch
+    private readonly record struct Member<T>(bool Present, T Read, string? Error)
     {
-        JTokenType.Null => null,
-        JTokenType.String => (string?)token,
-        _ => throw new JsonSerializationException($"Envelope member \"data\" is not a string: {token.ToString(Formatting.None)}"),
-    };
+        public T Value() => Error is null ? Read : throw new JsonSerializationException(Error);
+    }
 }
 
 /// <summary>An incoming envelope lacks one of its three members.</summary>
