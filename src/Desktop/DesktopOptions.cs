@@ -19,6 +19,8 @@ public sealed record DesktopOptions
 
           --headless            run without a window, sound or graphics
           --frames N            stop after N frames
+          --fixed-step          every window frame steps 1 / frame rate, whatever
+                                the wall clock says (for tests)
           --screenshot FILE     write the last frame as a PNG (window mode only)
           --data-dir DIR        the persistent data folder (else TAVRIN_DATA_DIR,
                                 else the user's application-data folder)
@@ -41,6 +43,9 @@ public sealed record DesktopOptions
 
     /// <summary>Stop after this many frames; null runs until the game quits.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Window frames of exactly 1 / target frame rate, whatever the wall clock says (headless frames always are).</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Full path of the PNG written from the last frame, or null.</summary>
     public string? ScreenshotPath { get; init; }
@@ -114,6 +119,7 @@ public sealed record DesktopOptions
                     error = null;
                     return true;
                 case "--headless":
+                case "--fixed-step":
                 case "--no-audio":
                 case "--platform":
                 case "--editor":
@@ -126,6 +132,7 @@ public sealed record DesktopOptions
                     result = name switch
                     {
                         "--headless" => result with { Headless = true },
+                        "--fixed-step" => result with { FixedStep = true },
                         "--no-audio" => result with { NoAudio = true },
                         "--editor" => result with { Editor = true },
                         _ => result with { Platform = true },
@@ -200,6 +207,12 @@ public sealed record DesktopOptions
                     error = $"unknown option '{name}'";
                     return false;
             }
+        }
+
+        if (result.Platform && result.Scene is not null)
+        {
+            error = "options '--platform' and '--scene' cannot go together: a demonstration scene has no host link";
+            return false;
         }
 
         if (result.DataDir is null && NonEmpty(environment(DataDirVariable)) is { } envDir)

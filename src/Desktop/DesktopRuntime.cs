@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.RoomServer;
@@ -11,13 +12,19 @@ internal static class DesktopRuntime
     public const int DefaultFrameRate = 30;
 
     /// <summary>
-    /// A runtime on the chosen data folder (created here), the assets beside the program, the log on
-    /// standard error and the room server as its client's room service. Throws IOException or
-    /// UnauthorizedAccessException when the data folder cannot be made.
+    /// A runtime on the chosen data folder (created and locked here), the assets beside the program, the
+    /// log on standard error and the room server as its client's room service. When the folder cannot be
+    /// made or another instance holds it, says why on standard error and returns false: the program then
+    /// ends with exit code 1.
     /// </summary>
-    public static Runtime Create(DesktopOptions options, IRenderer renderer)
+    public static bool TryCreate(
+        DesktopOptions options,
+        IRenderer renderer,
+        [NotNullWhen(true)] out Runtime? runtime,
+        [NotNullWhen(true)] out DataFolderLock? folderLock)
     {
-        var runtime = new Runtime(new RuntimeOptions
+        folderLock = null;
+        runtime = new Runtime(new RuntimeOptions
         {
             PersistentDataPath = options.DataDir,
             AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -26,7 +33,24 @@ internal static class DesktopRuntime
             IsEditor = options.Editor,
         });
 
-        Directory.CreateDirectory(runtime.Application.PersistentDataPath);
+        try
+        {
+            Directory.CreateDirectory(runtime.Application.PersistentDataPath);
+            folderLock = DataFolderLock.Acquire(runtime.Application.PersistentDataPath);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"Tavrin: {ex.Message}.");
+            runtime = null;
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tavrin: cannot use the data folder: {ex.Message}");
+            runtime = null;
+            return false;
+        }
+
         if (runtime.Application.TargetFrameRate <= 0)
         {
             runtime.Application.TargetFrameRate = DefaultFrameRate;
@@ -38,7 +62,7 @@ internal static class DesktopRuntime
         // measure the region latencies): a bot match needs no server.
         RoomServerService.Attach(runtime);
         PelionClient.For(runtime).Settings.Server = options.RoomServer ?? DesktopOptions.DefaultRoomServer;
-        return runtime;
+        return true;
     }
 
     /// <summary>The frame rate the loop runs at: the game's target, or the default when it has none.</summary>

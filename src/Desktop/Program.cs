@@ -1,18 +1,35 @@
-using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
+using Tavrin.Engine.Logging;
 
 namespace Tavrin.Desktop;
 
 /// <summary>
-/// The desktop program. Standard output stays clean (a host may read it); the log goes to standard error.
+/// The desktop program. Standard output stays clean (a host may read it); the log goes to standard error
+/// through a background writer, so a reader that is slow to drain it, or never does, cannot stop a frame.
 /// Exit codes: 0 a normal end, 1 a failure, 2 a bad command line.
 /// </summary>
 internal static class Program
 {
+    // How long the end of the program waits for the log still queued for standard error.
+    private static readonly TimeSpan LogDrainTime = TimeSpan.FromSeconds(2);
+
     public static int Main(string[] args)
     {
         EngineCulture.UseInvariant();
+        using var errors = new BackgroundLogWriter(Console.OpenStandardError());
+        Console.SetError(errors);
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            errors.Drain(LogDrainTime);
+        }
+    }
 
+    private static int Run(string[] args)
+    {
         if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
         {
             Console.Error.WriteLine($"Tavrin: {error}");
@@ -26,22 +43,6 @@ internal static class Program
             return 0;
         }
 
-        return options.Headless ? RunHeadless(options) : WindowLoop.Run(options);
-    }
-
-    private static int RunHeadless(DesktopOptions options)
-    {
-        Runtime runtime;
-        try
-        {
-            runtime = DesktopRuntime.Create(options, HeadlessLoop.CreateRenderer());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Tavrin: cannot use the data folder: {ex.Message}");
-            return 1;
-        }
-
-        return HeadlessLoop.Run(options, runtime);
+        return options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
     }
 }

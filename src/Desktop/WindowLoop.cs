@@ -6,13 +6,19 @@ using Tavrin.Engine.Ui;
 
 namespace Tavrin.Desktop;
 
-/// <summary>The game in a portrait Raylib window: one engine frame per drawn frame.</summary>
+/// <summary>
+/// The game in a portrait Raylib window: one engine frame per drawn frame, each one frame time after the
+/// one before; the loop sleeps in between, and a frame that looks as the one before is not drawn again. A frame steps the real time since the previous one, or, with
+/// --fixed-step, exactly 1 / target frame rate whatever the wall clock says (so a loaded machine cannot
+/// change what a given frame shows).
+/// </summary>
 internal static class WindowLoop
 {
     private const int InitialWidth = 450;
     private const int InitialHeight = 800;
     private const int MinimumWidth = 270;
     private const int MinimumHeight = 480;
+    private const float RedrawAtLeastEverySeconds = 1f;
 
     public static int Run(DesktopOptions options)
     {
@@ -33,18 +39,15 @@ internal static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null);
             FitToMonitor();
 
-            Runtime runtime;
             var warnings = new List<string>();
             using var renderer = new RaylibRenderer(warnings.Add);
-            try
+            var recorder = new FrameRecorder(renderer);
+            if (!DesktopRuntime.TryCreate(options, recorder, out var runtime, out var folderLock))
             {
-                runtime = DesktopRuntime.Create(options, renderer);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Tavrin: cannot use the data folder: {ex.Message}");
                 return 1;
             }
+
+            using var heldFolder = folderLock;
 
             foreach (var warning in warnings)
             {
@@ -56,7 +59,7 @@ internal static class WindowLoop
             using var audio = options.NoAudio ? AudioDevice.None() : AudioDevice.Open(runtime);
             using var sound = Audio.RaylibAudioBackend.Attach(runtime, audio.IsReady);
             GameBoot.Start(runtime, options);
-            return RunFrames(options, runtime, renderer);
+            return RunFrames(options, runtime, renderer, recorder);
         }
         finally
         {
@@ -64,12 +67,14 @@ internal static class WindowLoop
         }
     }
 
-    private static int RunFrames(DesktopOptions options, Runtime runtime, RaylibRenderer renderer)
+    private static int RunFrames(DesktopOptions options, Runtime runtime, RaylibRenderer renderer, FrameRecorder recorder)
     {
-        var frameRate = DesktopRuntime.FrameRate(runtime);
-        Raylib.SetTargetFPS(frameRate);
+        // The pacer waits for the next frame; the graphics library's own wait would spin part of it.
+        Raylib.SetTargetFPS(0);
+        using var pacer = new FramePacer();
         var frame = 0;
         var exitCode = 0;
+        var sinceDrawn = 0f;
 
         var focused = true;
         var minimized = false;
@@ -88,35 +93,49 @@ internal static class WindowLoop
                 runtime.QueuePause(minimized);
             }
 
-            var wanted = DesktopRuntime.FrameRate(runtime);
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            var frameRate = DesktopRuntime.FrameRate(runtime);
+            var measured = pacer.MeasureFrame();
+            var dt = frame == 0 || options.FixedStep ? 1f / frameRate : measured;
 
-            var dt = frame == 0 ? 1f / frameRate : Raylib.GetFrameTime();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(Theme.BackgroundBottom.R, Theme.BackgroundBottom.G, Theme.BackgroundBottom.B, (byte)255));
-            renderer.BeginFrame();
+            renderer.UpdateScreenSize();
+            recorder.BeginFrame();
             runtime.Step(dt);
             frame++;
+            sinceDrawn += measured;
 
             var last = runtime.Application.QuitRequested || (options.Frames is { } limit && frame >= limit);
-            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path, runtime))
+            var screenshot = last && options.ScreenshotPath is not null;
+
+            // A frame that draws what is on show already is not drawn again (now and then it is, in case
+            // the window was covered); its input is still read.
+            if (frame == 1 || screenshot || recorder.Changed || sinceDrawn >= RedrawAtLeastEverySeconds || Raylib.IsWindowResized())
             {
-                exitCode = 1;
+                sinceDrawn = 0f;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(Theme.BackgroundBottom.R, Theme.BackgroundBottom.G, Theme.BackgroundBottom.B, (byte)255));
+                renderer.BeginFrame();
+                recorder.Replay();
+                if (screenshot && !SaveScreenshot(options.ScreenshotPath!, runtime))
+                {
+                    exitCode = 1;
+                }
+
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
             }
 
-            Raylib.EndDrawing();
             if (last)
             {
                 break;
             }
+
+            pacer.WaitForNextFrame(1f / frameRate);
         }
 
-        return exitCode;
+        return Math.Max(exitCode, runtime.Application.ExitCode);
     }
 
     /// <summary>Writes what this frame drew; call before the frame ends, while it is still in the back buffer.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using Newtonsoft.Json.Linq;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
@@ -24,18 +25,24 @@ public sealed class HostLinkTests : TempFolderTest
         Assert.Equal("{\"id\":0,\"messageType\":0,\"data\":\"a\\nb\"}\n{\"ready\":true}\n", output.ToString());
     }
 
-    [Fact]
-    public async Task Lines_are_delivered_in_order_on_the_main_thread_and_the_end_of_input_comes_last()
+    // Input bytes, the bound of a line, and what reaches the main thread.
+    [Theory]
+    [InlineData("first\n\n{\"id\":1}\n", 1000, new[] { "first", "", "{\"id\":1}" })]
+    [InlineData("a\r\nb\rc\nlast", 1000, new[] { "a", "b\rc", "last" })]
+    [InlineData("\uFEFFbom\n", 1000, new[] { "bom" })]
+    public async Task Lines_end_at_new_line_only_and_reach_the_main_thread_in_order_with_the_end_last(string input, int maxLineBytes, string[] expected)
     {
         var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
         var seen = new List<string>();
-        using var input = new StringReader("first\n\n{\"id\":1}\n");
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(input));
 
-        await HostLineReader.Start(input, runtime.MainThread, line => seen.Add(line + (runtime.IsMainThread() ? "" : " (off thread)")), () => seen.Add("end"));
+        await HostLineReader.Start(stream, runtime.MainThread, line => seen.Add(OnMain(line)), shown => seen.Add(">" + OnMain(shown)), failure => seen.Add("end " + failure?.Message), maxLineBytes);
         Assert.Empty(seen);
         runtime.Step(0.1f);
 
-        Assert.Equal(["first", "", "{\"id\":1}", "end"], seen);
+        Assert.Equal([.. expected, "end "], seen);
+
+        string OnMain(string text) => text + (runtime.IsMainThread() ? "" : " (off thread)");
     }
 
     [Fact]
@@ -43,19 +50,110 @@ public sealed class HostLinkTests : TempFolderTest
     {
         var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
         using var output = new StringWriter();
-        using var input = new StringReader("{\"id\":1,\"messageType\":0}\n");
+        using var errors = new StringWriter();
+        using var input = new MemoryStream(Encoding.UTF8.GetBytes("{\"id\":1,\"messageType\":0}\n"));
 
-        var reading = DesktopHostLink.Start(runtime, input, output);
+        var reading = DesktopHostLink.Start(runtime, input, output, errors);
         Assert.Equal(StartupLines, output.ToString());
         Assert.True(EditorUtils.IsQueltaPlatformBuild(runtime));
 
         await reading;
         runtime.Step(0.1f);
 
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var error = lines.Skip(2).Select(JObject.Parse).Single(e => (int)e["messageType"]! == 3);
-        Assert.Equal("Error decoding message: {\"id\":1,\"messageType\":0}", (string?)error["data"]);
+        Assert.Equal(["Error decoding message: {\"id\":1,\"messageType\":0}"], ErrorEnvelopes(output));
         Assert.True(runtime.Application.QuitRequested);
+        Assert.Equal(0, runtime.Application.ExitCode);
+        Assert.Equal(string.Empty, errors.ToString());
+    }
+
+    // Texts a lenient reader would take, and a lone "\r", which is part of its line.
+    [Theory]
+    [InlineData("{'id':1,'messageType':0,'data':null}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":null /* note */}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":null,}")]
+    [InlineData("{\"id\":1,\"messageType\":0,\"data\":\"a\u0000b\"}")]
+    [InlineData("abc\rdef")]
+    public async Task A_text_that_is_not_one_strict_envelope_gets_exactly_one_error_envelope(string text)
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
+        using var output = new StringWriter();
+        using var input = new MemoryStream(Encoding.UTF8.GetBytes(text + "\n"));
+
+        await DesktopHostLink.Start(runtime, input, output, TextWriter.Null);
+        runtime.Step(0.1f);
+
+        Assert.Equal(["Error decoding message: " + text], ErrorEnvelopes(output));
+    }
+
+    [Fact]
+    public async Task A_line_past_the_bound_is_answered_with_its_start_and_length_and_the_next_line_is_read()
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
+        using var output = new StringWriter();
+        var longLine = "{\"id\":1,\"messageType\":0,\"data\":\"" + new string('x', 5000) + "\"}";
+        using var input = new MemoryStream(Encoding.UTF8.GetBytes(longLine + "\n{\"id\":2,\"messageType\":0}\n"));
+
+        await DesktopHostLink.Start(runtime, input, output, TextWriter.Null, maxLineBytes: 1024);
+        runtime.Step(0.1f);
+
+        Assert.Equal(
+            ["Error decoding message: " + longLine[..HostLineReader.ShownPrefixBytes] + "... (5034 bytes)", "Error decoding message: {\"id\":2,\"messageType\":0}"],
+            ErrorEnvelopes(output));
+    }
+
+    [Fact]
+    public async Task Input_that_fails_and_a_start_up_that_is_never_ready_end_the_program_with_exit_code_1()
+    {
+        var runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Folder });
+        using var errors = new StringWriter();
+        await DesktopHostLink.Start(runtime, new FailingStream(), TextWriter.Null, errors);
+        runtime.Step(0.1f);
+
+        Assert.Equal("Tavrin: the host's input failed: the pipe broke" + Environment.NewLine, errors.ToString());
+        Assert.Equal(1, runtime.Application.ExitCode);
+
+        var assets = Path.Combine(Folder, "assets");
+        Directory.CreateDirectory(assets);
+        File.WriteAllText(Path.Combine(assets, "DefaultGameData.json"), "{\"broken\":");
+        var broken = new Runtime(new RuntimeOptions { PersistentDataPath = Folder, AssetsPath = assets });
+        using var output = new StringWriter();
+        using var brokenErrors = new StringWriter();
+
+        await DesktopHostLink.Start(broken, new MemoryStream(), output, brokenErrors);
+
+        Assert.DoesNotContain(StdioHostTransport.ReadyLine, output.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("Tavrin: the module's start-up failed before it was ready: InvalidDataException:", brokenErrors.ToString(), StringComparison.Ordinal);
+        Assert.True(broken.Application.QuitRequested);
+        Assert.Equal(1, broken.Application.ExitCode);
+    }
+
+    private static string[] ErrorEnvelopes(StringWriter output) =>
+        [.. output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(JObject.Parse)
+            .Where(e => (int?)e["messageType"] == 3).Select(e => (string)e["data"]!)];
+
+    private sealed class FailingStream : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new IOException("the pipe broke");
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     [Fact]

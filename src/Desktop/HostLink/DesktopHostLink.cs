@@ -1,6 +1,7 @@
 using System.Text;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Startup;
 using Tavrin.Net;
@@ -12,7 +13,8 @@ namespace Tavrin.Desktop.HostLink;
 /// The platform build on the desktop: the program talks to the host that started it over standard input
 /// and output. Fixes the build switch, puts the line transport behind the bridge, builds the root object
 /// (whose start-up ends with the ready line) and then starts reading the host's lines. The end of the
-/// host's input asks the program to quit.
+/// host's input asks the program to quit; a start-up that did not reach the ready line, or input that
+/// failed other than by ending, says so in one line on the error writer and quits with exit code 1.
 /// </summary>
 internal static class DesktopHostLink
 {
@@ -22,22 +24,37 @@ internal static class DesktopHostLink
     {
         var output = StdioHostTransport.OpenStandardOutput();
         Console.SetOut(Console.Error);
-        var input = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        return Start(runtime, input, output);
+        return Start(runtime, Console.OpenStandardInput(), output, Console.Error);
     }
 
-    public static Task Start(Runtime runtime, TextReader input, TextWriter output)
+    public static Task Start(Runtime runtime, Stream input, TextWriter output, TextWriter errors, int maxLineBytes = HostLineReader.DefaultMaxLineBytes)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(errors);
         EditorUtils.SetQueltaPlatformBuild(runtime, true);
-        HostTransport.Set(runtime, new StdioHostTransport(output));
+        var transport = new StdioHostTransport(output);
+        HostTransport.Set(runtime, transport);
 
+        var logged = runtime.Log.Package.KeptCount;
         using (runtime.Enter())
         {
             BuildRootObject(runtime);
         }
 
-        return HostLineReader.Start(input, runtime.MainThread, line => Deliver(runtime, line), runtime.Application.Quit);
+        if (!transport.IsReady)
+        {
+            errors.WriteLine("Tavrin: the module's start-up failed before it was ready: " + StartUpFailure(runtime, logged));
+            runtime.Application.Quit(1);
+            return Task.CompletedTask;
+        }
+
+        return HostLineReader.Start(
+            input,
+            runtime.MainThread,
+            line => Deliver(runtime, line),
+            shown => Refuse(runtime, shown),
+            failure => End(runtime, errors, failure),
+            maxLineBytes);
     }
 
     private static void BuildRootObject(Runtime runtime)
@@ -52,15 +69,52 @@ internal static class DesktopHostLink
         });
     }
 
+    // The error that stopped start-up: the first exception logged since it began (start-up runs inside
+    // the root component's creation, which logs what it throws).
+    private static string StartUpFailure(Runtime runtime, int loggedBefore)
+    {
+        var entries = runtime.Log.Package.GetKept();
+        for (var i = Math.Min(loggedBefore, entries.Length); i < entries.Length; i++)
+        {
+            if (entries[i].Type == LogType.Exception)
+            {
+                return entries[i].Message;
+            }
+        }
+
+        return "no ready signal was given";
+    }
+
     private static void Deliver(Runtime runtime, string line)
     {
         if (runtime.Scenes.FindObject(RNBridge.ObjectName) is { } bridge)
         {
+            // The host's entry, reached by name as the host reaches it.
             bridge.SendMessage(RNBridge.HostEntryName, line);
         }
         else
         {
             runtime.Log.LogError("A host message arrived but there is no bridge to take it: start-up did not finish.");
         }
+    }
+
+    private static void Refuse(Runtime runtime, string shown)
+    {
+        if (runtime.Scenes.FindObject(RNBridge.ObjectName)?.GetComponent<RNBridge>() is { } bridge)
+        {
+            bridge.RefuseEnvelope(shown);
+        }
+    }
+
+    private static void End(Runtime runtime, TextWriter errors, Exception? failure)
+    {
+        if (failure is null)
+        {
+            runtime.Application.Quit();
+            return;
+        }
+
+        errors.WriteLine("Tavrin: the host's input failed: " + failure.Message);
+        runtime.Application.Quit(1);
     }
 }

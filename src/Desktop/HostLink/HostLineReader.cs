@@ -1,40 +1,170 @@
+using System.Globalization;
+using System.Text;
 using Tavrin.Engine.Core;
 
 namespace Tavrin.Desktop.HostLink;
 
 /// <summary>
 /// The incoming half of the desktop host link: reads the host's lines off the main thread and posts each
-/// one, in order, to the runtime's main-thread queue, where it is delivered between frames. The end of
-/// the input (or a failure to read it) is posted last, after every line read before it.
+/// one, in order, to the runtime's main-thread queue, where it is delivered between frames. A line ends at
+/// "\n" only: a "\r" before it is dropped, a "\r" anywhere else is part of the line. A line longer than
+/// <see cref="MaxLineBytes"/> is never held whole: the reader skips to its end and posts a short prefix of
+/// it with its length instead. The end of the input (or a failure to read it) is posted last, after every
+/// line read before it.
 /// </summary>
-internal static class HostLineReader
+internal sealed class HostLineReader
 {
+    /// <summary>The default bound of one line, in bytes of UTF-8.</summary>
+    public const int DefaultMaxLineBytes = 8 * 1024 * 1024;
+
+    /// <summary>How much of an over-long line is shown.</summary>
+    public const int ShownPrefixBytes = 200;
+
+    private const int ChunkBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    private readonly Stream _input;
+    private readonly MainThreadQueue _mainThread;
+    private readonly Action<string> _deliver;
+    private readonly Action<string> _tooLong;
+    private readonly Action<Exception?> _end;
+    private MemoryStream _line = new();
+    private long _lineBytes;
+    private bool _first = true;
+
+    private HostLineReader(Stream input, MainThreadQueue mainThread, Action<string> deliver, Action<string> tooLong, Action<Exception?> end, int maxLineBytes)
+    {
+        _input = input;
+        _mainThread = mainThread;
+        _deliver = deliver;
+        _tooLong = tooLong;
+        _end = end;
+        MaxLineBytes = maxLineBytes;
+    }
+
+    public int MaxLineBytes { get; }
+
+    /// <summary>The text shown for an over-long line: its start and its length.</summary>
+    public static string Shown(string prefix, long bytes) =>
+        prefix + string.Format(CultureInfo.InvariantCulture, "... ({0} bytes)", bytes);
+
     /// <param name="deliver">Runs on the main thread with each line.</param>
-    /// <param name="endOfInput">Runs on the main thread once, after the last line.</param>
+    /// <param name="tooLong">Runs on the main thread with the shown text of each over-long line.</param>
+    /// <param name="end">Runs on the main thread once, after the last line: with null at the end of the input, else with the read failure.</param>
     /// <returns>The reading task; it ends with the input.</returns>
-    public static Task Start(TextReader input, MainThreadQueue mainThread, Action<string> deliver, Action endOfInput)
+    public static Task Start(
+        Stream input,
+        MainThreadQueue mainThread,
+        Action<string> deliver,
+        Action<string> tooLong,
+        Action<Exception?> end,
+        int maxLineBytes = DefaultMaxLineBytes)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(mainThread);
         ArgumentNullException.ThrowIfNull(deliver);
-        ArgumentNullException.ThrowIfNull(endOfInput);
-        return Task.Run(async () =>
+        ArgumentNullException.ThrowIfNull(tooLong);
+        ArgumentNullException.ThrowIfNull(end);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxLineBytes, ShownPrefixBytes);
+        var reader = new HostLineReader(input, mainThread, deliver, tooLong, end, maxLineBytes);
+        return Task.Factory.StartNew(reader.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private void Run()
+    {
+        Exception? failure = null;
+        try
         {
-            try
+            var chunk = new byte[ChunkBytes];
+            int read;
+            while ((read = _input.Read(chunk, 0, chunk.Length)) > 0)
             {
-                while (await input.ReadLineAsync().ConfigureAwait(false) is { } line)
-                {
-                    mainThread.Post(() => deliver(line));
-                }
+                Split(chunk.AsSpan(0, read));
             }
-            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+
+            if (_lineBytes > 0)
             {
-                mainThread.Post(() => Console.Error.WriteLine("Tavrin: the host's input failed: " + ex.Message));
+                // The last line may come without its "\n".
+                EndLine();
             }
-            finally
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            failure = ex;
+        }
+        finally
+        {
+            _mainThread.Post(() => _end(failure));
+        }
+    }
+
+    private void Split(ReadOnlySpan<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            var newLine = bytes.IndexOf((byte)'\n');
+            var part = newLine < 0 ? bytes : bytes[..newLine];
+            Append(part);
+            if (newLine < 0)
             {
-                mainThread.Post(endOfInput);
+                return;
             }
-        });
+
+            EndLine();
+            bytes = bytes[(newLine + 1)..];
+        }
+    }
+
+    private void Append(ReadOnlySpan<byte> part)
+    {
+        // Up to the bound the line is held; past it only its prefix stays, and the rest is counted.
+        _lineBytes += part.Length;
+        var bound = _lineBytes > MaxLineBytes ? ShownPrefixBytes : MaxLineBytes;
+        if (_line.Length > bound)
+        {
+            _line.SetLength(bound);
+        }
+
+        var room = (int)Math.Min(part.Length, bound - _line.Length);
+        _line.Write(part[..room]);
+    }
+
+    private void EndLine()
+    {
+        var bytes = _line.GetBuffer().AsSpan(0, (int)_line.Length);
+        var total = _lineBytes;
+        if (total <= MaxLineBytes)
+        {
+            if (!bytes.IsEmpty && bytes[^1] == (byte)'\r')
+            {
+                bytes = bytes[..^1];
+            }
+
+            if (_first && bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            {
+                bytes = bytes[3..];
+            }
+
+            var line = Utf8.GetString(bytes);
+            _mainThread.Post(() => _deliver(line));
+        }
+        else
+        {
+            var shown = Shown(Utf8.GetString(bytes), total);
+            _mainThread.Post(() => _tooLong(shown));
+        }
+
+        _first = false;
+        _lineBytes = 0;
+        if (_line.Capacity > ChunkBytes * 4)
+        {
+            // A long line's buffer is not kept for the short ones after it.
+            _line = new MemoryStream();
+        }
+        else
+        {
+            _line.SetLength(0);
+        }
     }
 }

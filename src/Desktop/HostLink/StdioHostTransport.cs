@@ -30,7 +30,14 @@ internal sealed class StdioHostTransport : IHostTransport
         WriteLine(envelope);
     }
 
-    public void NotifyReady() => WriteLine(ReadyLine);
+    /// <summary>True once the ready line was written.</summary>
+    public bool IsReady { get; private set; }
+
+    public void NotifyReady()
+    {
+        WriteLine(ReadyLine);
+        IsReady = true;
+    }
 
     private void WriteLine(string line)
     {

@@ -39,11 +39,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 ScreenSize { get; private set; }
 
-    /// <summary>Called by the window loop at the start of each frame.</summary>
+    /// <summary>Called by the window loop at the start of each frame, before the game draws.</summary>
+    public void UpdateScreenSize() => ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Called by the window loop at the start of each frame that is drawn.</summary>
     public void BeginFrame()
     {
-        ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
         // Fans and quads are drawn in whatever winding the UI gives them.
         Rlgl.DisableBackfaceCulling();
         FreeReleasedTextures();

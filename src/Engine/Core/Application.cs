@@ -79,7 +79,17 @@ public sealed class Application
     /// <summary>Set by the program when the user or the host asks it to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The exit code the program ends with: 0 unless a quit gave another; the highest one given wins.</summary>
+    public int ExitCode { get; private set; }
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the program to quit with <paramref name="exitCode"/> (a failure keeps its code over a later normal quit).</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = Math.Max(ExitCode, exitCode);
+        QuitRequested = true;
+    }
 
     /// <summary>
     /// The data folder when the runtime's options name none: the user's application-data folder. The

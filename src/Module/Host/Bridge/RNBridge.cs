@@ -82,6 +82,10 @@ public sealed class RNBridge : Component, IRNBridge
         SendMessage(message.Encode(), MessageType.Message, null, DefaultTimeoutMs);
     }
 
+    /// <summary>Answers an envelope that cannot be read with the Error envelope "Error decoding message: " and
+    /// <paramref name="received"/>: the text as it came, or what the link shows of one too long to hold.</summary>
+    public void RefuseEnvelope(string? received) => SendMessage(DecodeErrorPrefix + received, MessageType.Error, null, DefaultTimeoutMs);
+
     /// <summary>Tells the host that the module is ready: the last step of start-up.</summary>
     public void NotifyNativeOnReady()
     {
@@ -148,7 +152,7 @@ public sealed class RNBridge : Component, IRNBridge
         }
         catch (Exception ex) when (ex is JsonException or MessageHandlerDecodeException)
         {
-            SendMessage(DecodeErrorPrefix + message, MessageType.Error, null, DefaultTimeoutMs);
+            RefuseEnvelope(message);
             return;
         }
 
