@@ -21,10 +21,21 @@ public sealed class TestPlatformCallbackHandler(List<string> journal) : Platform
         yield break;
     }
 
+    /// <summary>When set, LoadGame takes this many steps and then throws.</summary>
+    public int? LoadGameFailsAfterSteps { get; set; }
+
     public override IEnumerator LoadGame()
     {
         journal.Add("handler.LoadGame");
-        yield break;
+        for (var i = 0; i < LoadGameFailsAfterSteps; i++)
+        {
+            yield return null;
+        }
+
+        if (LoadGameFailsAfterSteps is not null)
+        {
+            throw new InvalidOperationException("the game side could not load");
+        }
     }
 
     public override IEnumerator GameInit(InitialData initialData, MatchMakingInfo matchMakingInfo, List<IOnlinePlayer> connectedPlayers)

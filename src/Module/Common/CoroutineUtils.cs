@@ -9,41 +9,49 @@ public static class CoroutineUtils
 {
     /// <summary>
     /// Starts, on <paramref name="owner"/>, a wrapper that steps <paramref name="enumerator"/>: when it
-    /// finishes, <paramref name="onComplete"/> is called once; when one of its own steps throws,
-    /// <paramref name="onException"/> is called once with that error and <paramref name="onComplete"/> never.
-    /// Failures inside a nested routine it yields run under the engine's scheduler and are not caught here.
+    /// finishes, <paramref name="onComplete"/> is called once; when it fails, <paramref name="onException"/>
+    /// is called once with the error and <paramref name="onComplete"/> never. A failure is one of its own
+    /// steps throwing, or a nested routine it waits on (at any depth) failing: the wrapper then ends with
+    /// that routine's exception. An exception that <paramref name="onException"/> raises (a rethrow) goes
+    /// to the engine log once. A routine that was stopped ends neither way.
     /// </summary>
     public static RoutineHandle StartThrowingCoroutine(Component owner, IEnumerator enumerator, Action onComplete, Action<Exception> onException)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(enumerator);
-        return owner.StartCoroutine(RunThrowingIterator(enumerator, onComplete, onException));
+        ArgumentNullException.ThrowIfNull(onComplete);
+        ArgumentNullException.ThrowIfNull(onException);
+        var run = new ThrowingRun(owner.Runtime, onComplete, onException);
+        return owner.StartCoroutine(run.RunThrowingIterator(enumerator), run.Fail);
     }
 
-    private static IEnumerator RunThrowingIterator(IEnumerator enumerator, Action onComplete, Action<Exception> onException)
+    // The scheduler gives the wrapper's failures, its own steps' and its nested routines', to Fail.
+    private sealed class ThrowingRun(Runtime runtime, Action onComplete, Action<Exception> onException)
     {
-        while (true)
+        private bool _ended;
+
+        public IEnumerator RunThrowingIterator(IEnumerator enumerator)
         {
-            object? current;
-            bool finished;
-            try
+            while (enumerator.MoveNext())
             {
-                finished = !enumerator.MoveNext();
-                current = finished ? null : enumerator.Current;
-            }
-            catch (Exception ex)
-            {
-                onException(ex);
-                yield break;
+                yield return enumerator.Current;
             }
 
-            if (finished)
+            _ended = true;
+            onComplete();
+        }
+
+        public void Fail(Exception error)
+        {
+            if (_ended)
             {
-                onComplete();
-                yield break;
+                // The completion callback itself threw: that is not the routine failing.
+                runtime.Log.LogException(error);
+                return;
             }
 
-            yield return current;
+            _ended = true;
+            onException(error);
         }
     }
 }

@@ -58,6 +58,72 @@ public sealed class HostHelperTests
         Assert.Equal(0, completed);
     }
 
+    // Where the failure sits below the wrapped routine (1 a child, 2 a grandchild) and the step it fails in.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 5)]
+    [InlineData(2, 1)]
+    public void A_failing_nested_routine_reaches_the_exception_action_once_and_never_completion(int depth, int failingStep)
+    {
+        var (runtime, owner) = NewOwner();
+        var errors = new List<Exception>();
+        var completed = 0;
+
+        using (runtime.Enter())
+        {
+            CoroutineUtils.StartThrowingCoroutine(owner, Nest(depth), () => completed++, errors.Add);
+        }
+
+        runtime.StepFrames(10, 0.1f);
+
+        Assert.Equal("deep", Assert.Single(errors).Message);
+        Assert.Equal(0, completed);
+        Assert.DoesNotContain(runtime.Log.Package.GetKept(), e => e.Type == Tavrin.Engine.Logging.LogType.Exception);
+
+        IEnumerator Nest(int level)
+        {
+            yield return level == 0 ? Failing(failingStep) : Nest(level - 1);
+        }
+
+        static IEnumerator Failing(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                yield return null;
+            }
+
+            throw new InvalidOperationException("deep");
+        }
+    }
+
+    [Fact]
+    public void A_stopped_nested_routine_lets_the_wrapped_routine_go_on_to_its_completion()
+    {
+        var (runtime, owner) = NewOwner();
+        var errors = new List<Exception>();
+        var completed = 0;
+        Engine.Routines.RoutineHandle child;
+
+        using (runtime.Enter())
+        {
+            child = owner.StartCoroutine(Steps(10, failAt: -1));
+            CoroutineUtils.StartThrowingCoroutine(owner, Wait(), () => completed++, errors.Add);
+        }
+
+        runtime.Step(0.1f);
+        child.Stop();
+        runtime.StepFrames(3, 0.1f);
+
+        Assert.Equal(1, completed);
+        Assert.Empty(errors);
+
+        IEnumerator Wait()
+        {
+            yield return child;
+        }
+    }
+
     [Fact]
     public void The_build_switch_is_fixed_once_and_defaults_to_the_stand_alone_build()
     {

@@ -149,18 +149,25 @@ public sealed class QueltaLiveManagerTests
         Assert.Equal((31, "{\"numServersPinged\":-1}"), (response.id, response.data));
     }
 
-    [Fact]
-    public void The_hosts_load_game_is_answered_with_loaded_level_after_the_game_side_loaded()
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void The_hosts_load_game_is_answered_with_loaded_level_once_whether_the_game_side_loads_or_fails(int? failsAfterSteps, bool success)
     {
         var scene = new StartupScene();
+        scene.Handler.LoadGameFailsAfterSteps = failsAfterSteps;
         scene.Start();
         scene.Host.Recorder.Clear();
 
         Deliver(scene, 7, MessageType.Message, RNMessage.LoadGame().Encode());
-        scene.Runtime.Step(0.1f);
+        scene.Runtime.StepFrames(4, 0.1f);
 
         Assert.Contains("handler.LoadGame", scene.Journal);
-        Assert.Contains(scene.Host.Recorder.SentEnvelopes, e => e.messageType == MessageType.Message && e.data == "{\"success\":true,\"type\":\"LoadedLevel\"}");
+        var answer = Assert.Single(scene.Host.Recorder.SentEnvelopes, e => e.data?.Contains("\"LoadedLevel\"", StringComparison.Ordinal) == true);
+        Assert.Equal("{\"success\":" + (success ? "true" : "false") + ",\"type\":\"LoadedLevel\"}", answer.data);
+        var exceptions = scene.Runtime.Log.Package.GetKept().Where(e => e.Type == Tavrin.Engine.Logging.LogType.Exception).ToList();
+        Assert.Equal(success ? 0 : 1, exceptions.Count);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bundles;
@@ -117,7 +118,7 @@ public sealed class ClientManager : Component
         Debug.LogError(_typeName, "HandleLoadGame", string.Format(CultureInfo.InvariantCulture, "Sending LoadedLevel(false) - Reason: {0}", exception.Message));
         RequireHub().SendMessage(new LoadedLevel(false));
         ResetState();
-        throw exception;
+        ExceptionDispatchInfo.Capture(exception).Throw();
     }
 
     private void HandlePrepareGame(InitialData? initialData, int prepareGameTimeoutMs, MatchMakingInfo? matchMakingInfo)
@@ -136,14 +137,19 @@ public sealed class ClientManager : Component
 
     private void OnHandlePrepareGameFailure(Exception exception)
     {
-        // A failure of the flow is reported as Unknown.
-        const MatchupFlowErrorType errorType = MatchupFlowErrorType.Unknown;
+        var errorType = exception switch
+        {
+            MatchupFlowCanceledException => MatchupFlowErrorType.Canceled,
+            MatchupFlowTimeoutException => MatchupFlowErrorType.Timeout,
+            MatchupFlowDisconnectedException => MatchupFlowErrorType.Disconnected,
+            _ => MatchupFlowErrorType.Unknown,
+        };
         Debug.LogError(_typeName, "OnHandlePrepareGameFailure", string.Format(CultureInfo.InvariantCulture, "Sending PreparedGame(false) - Reason: {0}", exception?.Message));
         RequireHub().SendMessage(new PreparedGame(false, 0f, 0f, errorType));
         ResetState();
         if (exception is not null)
         {
-            throw exception;
+            ExceptionDispatchInfo.Capture(exception).Throw();
         }
     }
 
@@ -162,7 +168,7 @@ public sealed class ClientManager : Component
         StartCoroutine(ResetCoroutine(0f));
         try
         {
-            _matchupFlow?.StopMatchupFlow(new InvalidOperationException("Player canceled game"));
+            _matchupFlow?.StopMatchupFlow(new MatchupFlowCanceledException("Player canceled game"));
         }
         finally
         {
@@ -199,7 +205,7 @@ public sealed class ClientManager : Component
         Debug.LogError(_typeName, "HandleLoadHome", string.Format(CultureInfo.InvariantCulture, "Sending PreparedScene(false) - Reason: {0}", exception.Message));
         RequireHub().SendMessage(new PreparedScene(false));
         ResetState();
-        throw exception;
+        ExceptionDispatchInfo.Capture(exception).Throw();
     }
 
     /// <summary>Leaves whatever runs: stops the hub's routines and matchmaking, tears the match down, resets.</summary>
@@ -225,7 +231,7 @@ public sealed class ClientManager : Component
     {
         if (_matchupFlow is { InMatchupFlow: true })
         {
-            OnHandlePrepareGameFailure(new InvalidOperationException("Disconnected while in matchup"));
+            OnHandlePrepareGameFailure(new MatchupFlowDisconnectedException("Disconnected while in matchup"));
         }
     }
 
