@@ -9,7 +9,7 @@ namespace Tavrin.Testing;
 
 public sealed class TestPlatformCallbackHandler(List<string> journal) : PlatformCallbackHandlerBase
 {
-    public List<UserInfo> LoggedIn { get; } = [];
+    public List<UserInfo?> LoggedIn { get; } = [];
 
     public List<(string Who, ForfeitReason Reason)> Forfeits { get; } = [];
 
@@ -56,5 +56,5 @@ public sealed class TestPlatformCallbackHandler(List<string> journal) : Platform
 
     public override void OnOpponentForfeit(ForfeitReason forfeitReason) => Forfeits.Add(("opponent", forfeitReason));
 
-    public override void OnUserLoggedIn(UserInfo userInfo) => LoggedIn.Add(userInfo);
+    public override void OnUserLoggedIn(UserInfo? userInfo) => LoggedIn.Add(userInfo);
 }

@@ -48,7 +48,7 @@ internal sealed class PendingPlatformCallbackHandler : PlatformCallbackHandlerBa
     {
     }
 
-    public override void OnUserLoggedIn(UserInfo userInfo) => Log.Log("A user logged in; the game side that takes it is not part of this build yet.");
+    public override void OnUserLoggedIn(UserInfo? userInfo) => Log.Log("A user logged in; the game side that takes it is not part of this build yet.");
 }
 
 /// <summary>The root object's debug manager until the game's own is built: the module log without developer tools.</summary>

@@ -35,6 +35,6 @@ public abstract class PlatformCallbackHandlerBase : Component
     /// <summary>The opponent forfeits.</summary>
     public abstract void OnOpponentForfeit(ForfeitReason forfeitReason);
 
-    /// <summary>A user has logged in.</summary>
-    public abstract void OnUserLoggedIn(UserInfo userInfo);
+    /// <summary>A user has logged in; null when the host's log-in came without its user record (it was logged as a warning).</summary>
+    public abstract void OnUserLoggedIn(UserInfo? userInfo);
 }

@@ -120,7 +120,7 @@ public sealed class HubStateTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_still_answers_with_the_path()
+    public void A_data_folder_that_cannot_be_written_is_logged_and_answered_with_an_empty_path()
     {
         // A file where the folder should be: nothing can be created under it.
         var blocked = Path.Combine(_fixture.DataFolder, "blocked");
@@ -133,7 +133,7 @@ public sealed class HubStateTests : IDisposable
         Assert.StartsWith("Failed to setup logger:", failure.Message, StringComparison.Ordinal);
         Assert.Null(fixture.Hub.LogFileSink);
         Assert.Contains("========== END OF DUMP ==========", fixture.Logged(LogType.Log).Select(e => e.Message));
-        Assert.Equal([Path.Combine(blocked, "tavrin-zemvo.log")], fixture.Sent("DumpPath").Select(m => (string?)m["path"]));
+        Assert.Equal([string.Empty], fixture.Sent("DumpPath").Select(m => (string?)m["path"]));
     }
 
     [Fact]

@@ -236,6 +236,7 @@ public sealed class MessageDispatchTests : IDisposable
     [Theory]
     [InlineData("""{"type":"OpponentFound","flagUrl":"http://f/se"}""", "OpponentFound", "OpponentFound without its profile: ")]
     [InlineData("""{"type":"OnUserPhotoUpdated","photoUrl":null}""", "OnUserPhotoUpdated", "OnUserPhotoUpdated without its photoUrl: ")]
+    [InlineData("""{"type":"UserLoggedIn"}""", "OnUserLoggedIn", "UserLoggedIn without its userInfo: ")]
     public void A_message_without_its_nested_record_arrives_with_none_and_a_warning(string json, string property, string warning)
     {
         var recorder = new HandlerRecorder(_fixture.Hub);

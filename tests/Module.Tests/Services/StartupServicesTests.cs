@@ -258,7 +258,7 @@ public sealed class StartupServicesTests
     {
         public List<(int MaxTickets, int RoyaleEntryFee)> Seen { get; } = [];
 
-        public override void OnUserLoggedIn(UserInfo userInfo)
+        public override void OnUserLoggedIn(UserInfo? userInfo)
         {
             var economy = QueltaLiveManager.GameDataService.GetData<TavrinGameData>().Economy!;
             Seen.Add((economy.MaxTickets, economy.RoyaleEntryFee));

@@ -118,7 +118,7 @@ public sealed class QueltaLiveManagerTests
         Deliver(scene, 101, MessageType.Message, RNMessage.Forfeit().Encode());
         Deliver(scene, 102, MessageType.Message, RNMessage.OpponentForfeit().Encode());
 
-        Assert.Equal("ana", Assert.Single(scene.Handler.LoggedIn).username);
+        Assert.Equal("ana", Assert.Single(scene.Handler.LoggedIn)?.username);
         Assert.Equal([("player", ForfeitReason.Choice), ("opponent", ForfeitReason.Choice)], scene.Handler.Forfeits);
     }
 

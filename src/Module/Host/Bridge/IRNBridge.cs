@@ -13,6 +13,9 @@ public interface IRNBridge
     /// <summary>Incoming notices and requests, as their data texts.</summary>
     event RNMessageDelegate? OnMessage;
 
+    /// <summary>The id of the host request being handed to <see cref="OnMessage"/> right now, else null.</summary>
+    int? DeliveringRequestId { get; }
+
     /// <summary>
     /// Sends one envelope now. <paramref name="id"/> null takes the next id of the counter. A notice or a
     /// response resolves at once (with null); a request resolves with the answer's data text at the bridge's
@@ -20,6 +23,10 @@ public interface IRNBridge
     /// <paramref name="timeoutMs"/> of frame time have passed; an error envelope's promise never settles.
     /// </summary>
     IPromise<string?> SendMessage(string? data, MessageType messageType, int? id = null, int timeoutMs = RNBridge.DefaultTimeoutMs);
+
+    /// <summary>Sends one notice whose whole envelope text <paramref name="encodeEnvelope"/> writes for the
+    /// next id of the counter (a caller that writes the envelope in one pass); nothing waits on it.</summary>
+    void SendNotice(Func<int, string> encodeEnvelope);
 
     /// <summary>Mirrors one analytics event to the host's debugger, as a notice.</summary>
     void PostAnalyticsEventToDebugger(string name, IDictionary<string, object?> properties);

@@ -39,6 +39,8 @@ public sealed class RNBridge : Component, IRNBridge
 
     public event RNMessageDelegate? OnMessage;
 
+    public int? DeliveringRequestId { get; private set; }
+
     /// <summary>Requests still waiting for their answer or their time-out.</summary>
     public int PendingRequestCount => _waiting.Count;
 
@@ -74,6 +76,12 @@ public sealed class RNBridge : Component, IRNBridge
                 // Errors and unknown kinds expect nothing: their promise never settles.
                 return new Promise<string?>();
         }
+    }
+
+    public void SendNotice(Func<int, string> encodeEnvelope)
+    {
+        ArgumentNullException.ThrowIfNull(encodeEnvelope);
+        HostTransport.Get(Runtime).Send(encodeEnvelope(GenerateID(Runtime)));
     }
 
     public void PostAnalyticsEventToDebugger(string name, IDictionary<string, object?> properties)
@@ -163,7 +171,16 @@ public sealed class RNBridge : Component, IRNBridge
                 break;
             case MessageType.MessageExpectingResponse:
                 var requestId = envelope.id;
-                OnMessage?.Invoke(envelope.data, answer => SendMessage(answer, MessageType.Response, requestId, DefaultTimeoutMs));
+                DeliveringRequestId = requestId;
+                try
+                {
+                    OnMessage?.Invoke(envelope.data, answer => SendMessage(answer, MessageType.Response, requestId, DefaultTimeoutMs));
+                }
+                finally
+                {
+                    DeliveringRequestId = null;
+                }
+
                 break;
             case MessageType.Response:
                 HoldResponse(envelope.id, envelope.data);

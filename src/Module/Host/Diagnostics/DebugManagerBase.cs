@@ -154,7 +154,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
         }
 
         var text = type + ":" + name + " - " + payload;
-        hub.SendMessage(new DebugMessage(text, payload));
+        hub.SendDebugMessage(text, payload);
         Log.Log(text);
     }
 
@@ -167,7 +167,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
         }
 
         var text = type + ":" + name;
-        hub.SendMessage(new DebugMessage(text, string.Empty));
+        hub.SendDebugMessage(text, string.Empty);
         Log.Log(text);
     }
 

@@ -40,7 +40,7 @@ public sealed class ExceptionManager : Component
         switch (type)
         {
             case LogType.Error:
-                hub.SendMessage(new DebugMessage("Error:" + log, stacktrace));
+                hub.SendDebugMessage("Error:" + log, stacktrace);
                 break;
             case LogType.Exception:
                 hub.SendMessage(new ZemvoException(log, stacktrace));
@@ -48,7 +48,7 @@ public sealed class ExceptionManager : Component
             case LogType.Warning:
                 if (!DebugManagerBase.VERBOSE_LOG)
                 {
-                    hub.SendMessage(new DebugMessage("Warning:" + log, stacktrace));
+                    hub.SendDebugMessage("Warning:" + log, stacktrace);
                 }
 
                 break;

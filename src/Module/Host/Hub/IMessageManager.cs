@@ -19,6 +19,9 @@ public interface IMessageManager
     /// <summary>Sends a notice; the promise resolves once the bridge has sent it.</summary>
     IPromise SendMessage(ZemvoMessage message);
 
+    /// <summary>Sends one <see cref="DebugMessage"/> notice {msg, payload}: a log line's echo to the host.</summary>
+    void SendDebugMessage(string? msg, string? payload) => SendMessage(new DebugMessage(msg, payload));
+
     /// <summary>Keeps <paramref name="error"/> (replacing an earlier one) and sends it. From then on every
     /// host message but Dump is answered with it.</summary>
     void SendFatalError(FatalError error);

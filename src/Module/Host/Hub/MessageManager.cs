@@ -30,6 +30,9 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     public const string UnhandledPrefix = "Unhandled message from RN: ";
     public const string UnhandledWhileDownloadingPrefix = "Unhandled message from RN while Downloading Assets: ";
 
+    /// <summary>How much of a host message's text its log line keeps (the log, the log package and the echo to the host).</summary>
+    public const int InboundLogChars = 4096;
+
     private const string InboundName = "HandleMessagesFromRN";
     private const int NoticeTimeoutMs = 15000;
 
@@ -39,6 +42,7 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     private FatalError? _fatalError;
     private IRNBridge? _rnBridge;
     private QueltaLogFileSink? _logger;
+    private readonly System.Text.StringBuilder _echo = new();
 
     // The handlers of the host's messages, one per kind; each does nothing until start-up installs its own.
     public Action OnLoadGame { get; set => field = Required(value); } = static () => { };
@@ -114,12 +118,19 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
 
     public void HandleMessagesFromRN(string? messageJson, Action<string>? responseCallback)
     {
-        WriteLog(messageJson);
+        var shown = messageJson is null ? null : LogText.Cut(messageJson, InboundLogChars);
+        WriteLog(shown);
 
         // A member that does not fit its field raises here and reaches the caller (the bridge's entry).
         var message = RNMessage.Decode(messageJson);
         if (message is null)
         {
+            if (responseCallback is not null && _rnBridge?.DeliveringRequestId is { } id)
+            {
+                // The host waits for an answer that cannot come.
+                WriteError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Host request {0} cannot be decoded and gets no answer: {1}", id, shown));
+            }
+
             return;
         }
 
@@ -141,11 +152,11 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
 
         if (IsDownloading() && !PassesWhileDownloading(message))
         {
-            WriteLog(UnhandledWhileDownloadingPrefix + messageJson);
+            WriteLog(UnhandledWhileDownloadingPrefix + shown);
             return;
         }
 
-        Dispatch(message, messageJson, responseCallback);
+        Dispatch(message, shown, responseCallback);
     }
 
     public IPromise SendMessage(ZemvoMessage message)
@@ -221,7 +232,21 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     }
 
     /// <summary>Sends one <see cref="Messages.GameToHost.DebugMessage"/> notice (the log itself goes through <see cref="IQueltaDebug"/>).</summary>
-    public void DebugMessage(string? msg, string? payload) => SendMessage(new DebugMessage(msg, payload));
+    public void DebugMessage(string? msg, string? payload) => SendDebugMessage(msg, payload);
+
+    /// <summary>The echo of a log line: its envelope is written in one pass (<see cref="DebugEcho"/>).</summary>
+    public void SendDebugMessage(string? msg, string? payload)
+    {
+        try
+        {
+            RequireBridge().SendNotice(id => DebugEcho.Envelope(_echo, id, msg, payload));
+        }
+        catch (Exception exception)
+        {
+            // Nobody waits on a notice: a link that failed to carry it is logged.
+            Log.LogException(exception);
+        }
+    }
 
     private static bool PassesWhileDownloading(RNMessage message) => message is
         DownloadsPending or LoadGame or LoadHome or CancelGame or GetServerLatencies or LoadLootBox
@@ -285,6 +310,11 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
                 OnHardCurrencyUpdated(m.value);
                 break;
             case UserLoggedIn m:
+                if (m.userInfo is null)
+                {
+                    WriteWarning("UserLoggedIn without its userInfo: " + messageJson);
+                }
+
                 OnUserLoggedIn(m.userInfo);
                 break;
             case UserLoggedOut:
@@ -390,8 +420,19 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
         }
 
         Log.Log(EndOfDumpLine);
-        _logger?.Flush();
-        SendMessage(new DumpPath(path));
+        var written = _logger is not null;
+        try
+        {
+            _logger?.Flush();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Log.LogError("Failed to write the log dump to " + path + ": " + exception.Message);
+            written = false;
+        }
+
+        // The host waits for the answer: a dump that could not be written is answered with no path.
+        SendMessage(new DumpPath(written ? path : string.Empty));
     }
 
     private void WriteLog(string? payload)
@@ -403,6 +444,18 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
         else
         {
             Log.Log(_typeName + ":" + InboundName + " - " + payload);
+        }
+    }
+
+    private void WriteError(string payload)
+    {
+        if (Debug is { } debug)
+        {
+            debug.LogError(_typeName, InboundName, payload);
+        }
+        else
+        {
+            Log.LogError(_typeName + ":" + InboundName + " - " + payload);
         }
     }
 

@@ -260,7 +260,7 @@ public sealed partial class QueltaLiveManager : Component
     private void OnUserLoggedIn(UserInfo? userInfo)
     {
         Service(_gameDataService, nameof(GameDataService)).OnUserLoggedIn(userInfo);
-        Require(_platformCallbackHandler, "platform callback handler").OnUserLoggedIn(userInfo!);
+        Require(_platformCallbackHandler, "platform callback handler").OnUserLoggedIn(userInfo);
     }
 
     private void OnUserLoggedOut()
