@@ -83,6 +83,30 @@ public sealed class UserGameDataServiceTests
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_for_an_io_reason_stays_where_it_is_for_reads_and_updates()
+    {
+        using var harness = new ServiceHarness();
+        var path = harness.Data.File("UserGameData.json");
+        File.WriteAllText(path, "{\"coins\":7}");
+        var twin = new UserGameDataServiceStub(harness.Hub, harness.Debug);
+
+        // Another holder locks the file: reading it fails, though its content is fine.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var read = twin.Get().Watch(harness);
+            var update = twin.Update(new JObject { ["coins"] = 1 }).Watch(harness);
+
+            var error = Assert.IsType<LocalDataException>(read.Error);
+            Assert.Null(error.KeptAs);
+            Assert.Equal(PromiseState.Rejected, update.State);
+        }
+
+        Assert.False(File.Exists(path + ".bad"));
+        Assert.False(File.Exists(path + LocalJsonFile.TemporarySuffix));
+        Assert.Equal(7, (int?)JsonConventions.ParseObject(File.ReadAllText(path))["coins"]);
+    }
+
+    [Fact]
     public void An_update_never_overwrites_a_corrupt_file_that_no_read_has_seen()
     {
         using var harness = new ServiceHarness();

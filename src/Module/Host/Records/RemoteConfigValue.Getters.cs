@@ -1,12 +1,13 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 
 namespace Tavrin.Host.Records;
 
-// The typed readers of a pushed value. Each converts the value with the JSON reader's standard
-// conversions (a numeric text reads as a number, a number as text, 0 and 1 as flags); when that fails,
-// and also when the value is missing or null, it writes one warning to the engine log and returns the
-// default it was given.
+// The typed readers of a pushed value. Each converts the value with the project's JSON conventions, never
+// the library's global settings (a numeric text reads as a number, a number as text, 0 and 1 as flags);
+// when that fails, and also when the value is missing or null, it writes one warning to the engine log
+// and returns the default it was given.
 public sealed partial class RemoteConfigValue
 {
     private const string BoolWarning = "RemoteConfigValue - GetBoolValue - Failed to get bool value with exception ";
@@ -41,7 +42,7 @@ public sealed partial class RemoteConfigValue
                 throw new InvalidCastException("The value is missing.");
             }
 
-            return value.ToObject<T>() ?? throw new InvalidCastException("The value is missing.");
+            return JsonConventions.ToObject<T>(value) ?? throw new InvalidCastException("The value is missing.");
         }
         catch (Exception exception)
         {

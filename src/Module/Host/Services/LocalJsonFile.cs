@@ -1,19 +1,21 @@
 using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 
 namespace Tavrin.Host.Services;
 
 /// <summary>
 /// A small JSON file of an offline service in the persistent data folder. Writes go to a temporary file
-/// beside it that is then renamed over it, so a crash never leaves half a file. A file that cannot be read
-/// or does not hold a JSON object is moved aside (its name with ".bad" added, replacing an older one)
-/// before anything can overwrite it: by the read that finds it, or by the first write of this instance
-/// when no read came first.
+/// beside it that is flushed to the device and then renamed over it, so a crash never leaves half a file
+/// (<see cref="DurableFile"/>). A file whose content does not hold a JSON object is moved aside (its name
+/// with ".bad" added, replacing an older one) before anything can overwrite it: by the read that finds it,
+/// or by the first write of this instance when no read came first. A file that fails to read for an I/O
+/// reason stays where it is, untouched.
 /// </summary>
 public sealed class LocalJsonFile
 {
     public const string BadSuffix = ".bad";
-    public const string TemporarySuffix = ".tmp";
+    public const string TemporarySuffix = DurableFile.TemporarySuffix;
 
     // Set once this instance has read the file successfully or written it: its content is then known good.
     private bool _known;
@@ -42,8 +44,8 @@ public sealed class LocalJsonFile
     }
 
     /// <summary>Reads the file as a JSON object.</summary>
-    /// <exception cref="LocalDataException">The file cannot be read or does not hold one JSON object; the
-    /// message says why and where the file was kept.</exception>
+    /// <exception cref="LocalDataException">The file cannot be read (it stays) or does not hold one JSON
+    /// object (it is moved aside); the message says why and where the file was kept.</exception>
     public JObject ReadObject(string reader)
     {
         string text;
@@ -53,7 +55,9 @@ public sealed class LocalJsonFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw Fail(reader, "could not be read", exception);
+            _known = false;
+            throw new LocalDataException(
+                reader + " - the local file " + FilePath + " could not be read: " + exception.Message + " It stays where it is.", FilePath, null, exception);
         }
 
         try
@@ -68,8 +72,9 @@ public sealed class LocalJsonFile
         }
     }
 
-    /// <summary>Replaces the file's content with <paramref name="text"/> through a temporary file and a rename.
-    /// The first write of this instance moves a bad file that no read has seen out of the way first.</summary>
+    /// <summary>Replaces the file's content with <paramref name="text"/> durably (<see cref="DurableFile"/>).
+    /// The first write of this instance moves a bad file that no read has seen out of the way first, and
+    /// leaves a file it cannot read as it is, unwritten.</summary>
     /// <exception cref="IOException">The folder or the file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the file cannot be written.</exception>
     public void Write(string text)
@@ -86,20 +91,21 @@ public sealed class LocalJsonFile
             Directory.CreateDirectory(folder);
         }
 
-        var temporary = FilePath + TemporarySuffix;
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, FilePath, overwrite: true);
+        DurableFile.WriteAllText(FilePath, text);
         _known = true;
     }
 
+    /// <exception cref="IOException">The file cannot be read: what it holds is unknown, so it is not replaced.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be read.</exception>
     private bool HoldsObject()
     {
+        var text = File.ReadAllText(FilePath);
         try
         {
-            JsonConventions.ParseObject(File.ReadAllText(FilePath));
+            JsonConventions.ParseObject(text);
             return true;
         }
-        catch (Exception exception) when (exception is Newtonsoft.Json.JsonException or InvalidCastException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is Newtonsoft.Json.JsonException or InvalidCastException)
         {
             return false;
         }
