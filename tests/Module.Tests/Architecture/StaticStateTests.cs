@@ -21,9 +21,30 @@ public sealed class StaticStateTests
     [Fact]
     public void Module_code_keeps_no_mutable_static_state()
     {
+        var offenders = Offenders(typeof(Tavrin.Host.Startup.EditorUtils).Assembly.GetTypes());
+
+        Assert.True(offenders.Count == 0, string.Join(Environment.NewLine, offenders));
+    }
+
+    [Fact]
+    public void A_static_property_is_judged_through_its_backing_field()
+    {
+        var offenders = Offenders([typeof(PlantedStatics)]);
+
+        Assert.Equal(
+            [
+                $"{typeof(PlantedStatics).FullName}.Counter is a static property that can be written",
+                $"{typeof(PlantedStatics).FullName}.Names (List`1) is static state shared by every runtime",
+            ],
+            offenders);
+    }
+
+    private static List<string> Offenders(IEnumerable<Type> types)
+    {
         var offenders = new List<string>();
-        foreach (var type in typeof(Tavrin.Host.Startup.EditorUtils).Assembly.GetTypes())
+        foreach (var type in types)
         {
+            // Closures and caches the compiler makes for lambdas live in types of their own.
             if (type.IsDefined(typeof(CompilerGeneratedAttribute), false))
             {
                 continue;
@@ -31,25 +52,39 @@ public sealed class StaticStateTests
 
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute), false) || field.Name.Contains('<', StringComparison.Ordinal))
+                // An auto-property's backing field is judged like any field, under the property's name;
+                // other compiler-made fields are skipped.
+                var property = BackingFieldOf(field);
+                if (field.IsLiteral || (property is null && (field.IsDefined(typeof(CompilerGeneratedAttribute), false) || field.Name.Contains('<', StringComparison.Ordinal))))
                 {
                     continue;
                 }
 
+                var what = property is null ? "field" : "property";
+                var name = property ?? field.Name;
                 if (!field.IsInitOnly)
                 {
-                    offenders.Add($"{type.FullName}.{field.Name} is a static field that can be written");
+                    offenders.Add($"{type.FullName}.{name} is a static {what} that can be written");
                     continue;
                 }
 
-                if (!IsImmutableKind(field.FieldType) && !IsMarkedShared(field))
+                if (!IsImmutableKind(field.FieldType) && !IsMarkedShared(field) && (property is null || !IsMarkedShared(type.GetProperty(property, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!)))
                 {
-                    offenders.Add($"{type.FullName}.{field.Name} ({field.FieldType.Name}) is static state shared by every runtime");
+                    offenders.Add($"{type.FullName}.{name} ({field.FieldType.Name}) is static state shared by every runtime");
                 }
             }
         }
 
-        Assert.True(offenders.Count == 0, string.Join(Environment.NewLine, offenders));
+        return offenders;
+    }
+
+    // "<Name>k__BackingField" names the field of the auto-property Name.
+    private static string? BackingFieldOf(FieldInfo field)
+    {
+        const string Suffix = ">k__BackingField";
+        return field.Name.StartsWith('<') && field.Name.EndsWith(Suffix, StringComparison.Ordinal)
+            ? field.Name[1..^Suffix.Length]
+            : null;
     }
 
     private static bool IsImmutableKind(Type type) =>
@@ -62,6 +97,20 @@ public sealed class StaticStateTests
 
     // Tables filled once in a static constructor and never changed afterwards (type tables, lookup
     // caches keyed by type) say so with [SharedReadOnly].
-    private static bool IsMarkedShared(FieldInfo field) =>
-        field.GetCustomAttributes().Any(a => a.GetType().Name == "SharedReadOnlyAttribute");
+    private static bool IsMarkedShared(MemberInfo member) =>
+        member.GetCustomAttributes().Any(a => a.GetType().Name == "SharedReadOnlyAttribute");
+
+    // What a guard with a hole would let through: state in static auto-properties.
+    private static class PlantedStatics
+    {
+        public static int Counter { get; set; }
+
+        public static List<int> Names { get; } = [];
+
+        public static string Title { get; } = "fixed";
+
+        public static int Twice(int value) => Apply(value, static v => v * 2);
+
+        private static int Apply(int value, Func<int, int> map) => map(value);
+    }
 }
