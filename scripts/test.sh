@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The one test command: installs what the window tests need (on Debian), starts a virtual screen when
 # there is none, runs every test project and the room server's tests (node --test in server/, with the
-# Node of scripts/node22.sh) and ends with one line "N passed, N failed[, N skipped]".
+# Node of scripts/node22.sh) and ends with one line "N passed, N failed[, N skipped]". A test project
+# that crashed, aborted or left no results counts as at least one failure and is named above that line.
+# With arguments, only the test projects given (paths to .csproj files) are run, without the server's.
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -57,7 +59,11 @@ fi
 
 # --- A screen for the window tests ----------------------------------------------------------------
 xvfb_pid=""
+scratch=""
 cleanup() {
+    if [[ -n $scratch ]]; then
+        rm -rf "$scratch"
+    fi
     if [[ -n $xvfb_pid ]]; then
         kill "$xvfb_pid" 2>/dev/null || true
         wait "$xvfb_pid" 2>/dev/null || true
@@ -108,60 +114,128 @@ fi
 
 # --- The room server: Node 22 and its packages (the C# tests start it too) ------------------------
 server_status=0
-if ! node22="$(bash scripts/node22.sh)" || ! bash scripts/server-packages.sh; then
+if (($# == 0)) && { ! node22="$(bash scripts/node22.sh)" || ! bash scripts/server-packages.sh; }; then
     echo "test.sh: the room server cannot run here: its tests and the C# tests that start it will fail." >&2
     server_status=1
 fi
 
 # --- Tests ----------------------------------------------------------------------------------------
-results="$repo/TestResults/run"
-rm -rf "$results"
-mkdir -p "$results"
+projects=("$@")
+if ((${#projects[@]} == 0)); then
+    # The solution's test projects (the shared test kit is a library, not one of them).
+    for project in $(grep -o 'Path="tests/[^"]*\.csproj"' Tavrin.slnx | sed 's/^Path="//; s/"$//'); do
+        if grep -q '<IsTestProject>true</IsTestProject>' "$project"; then
+            projects+=("$project")
+        fi
+    done
+    results="$repo/TestResults/run"
+    rm -rf "$results"
+    mkdir -p "$results"
+else
+    # A run of some projects keeps its results apart, so it never disturbs a whole run going on.
+    scratch="$(mktemp -d)"
+    results="$scratch"
+fi
 
 set +e
-dotnet test Tavrin.slnx --logger "trx" --results-directory "$results" </dev/null
-status=$?
+if (($# == 0)); then
+    dotnet build Tavrin.slnx </dev/null
+else
+    for project in "${projects[@]}"; do dotnet build "$project" </dev/null || break; done
+fi
+build=$?
 set -e
+
+names=()
+pids=()
+if ((build == 0)); then
+    # The projects run side by side, each with its own results file and output, shown in order after.
+    for project in "${projects[@]}"; do
+        name="$(basename "$project" .csproj)"
+        names+=("$name")
+        dotnet test "$project" --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
+            </dev/null >"$results/$name.out" 2>&1 &
+        pids+=($!)
+    done
+fi
+
+statuses=()
+for i in "${!pids[@]}"; do
+    set +e
+    wait "${pids[$i]}"
+    statuses+=($?)
+    set -e
+    cat "$results/${names[$i]}.out"
+done
 
 passed=0
 failed=0
 skipped=0
-shopt -s nullglob
-for trx in "$results"/*.trx; do
-    counters="$(grep -o '<Counters [^>]*>' "$trx" | head -n 1 || true)"
-    [[ -n $counters ]] || continue
-    value() { grep -o " $1=\"[0-9]*\"" <<<"$counters" | grep -o '[0-9]\+' || echo 0; }
-    passed=$((passed + $(value passed)))
-    failed=$((failed + $(value failed) + $(value error) + $(value timeout) + $(value aborted)))
-    skipped=$((skipped + $(value total) - $(value executed)))
+broken=()
+value() { grep -o " $1=\"[0-9]*\"" <<<"$2" | grep -o '[0-9]\+' || echo 0; }
+for i in "${!names[@]}"; do
+    name="${names[$i]}"
+    trx="$results/$name.trx"
+    counters=""
+    [[ -f $trx ]] && counters="$(grep -o '<Counters [^>]*>' "$trx" | head -n 1 || true)"
+    if [[ -z $counters ]]; then
+        broken+=("$name left no test results (exit code ${statuses[$i]})")
+        failed=$((failed + 1))
+        continue
+    fi
+
+    own=$(($(value failed "$counters") + $(value error "$counters") + $(value timeout "$counters") + $(value aborted "$counters")))
+    passed=$((passed + $(value passed "$counters")))
+    skipped=$((skipped + $(value total "$counters") - $(value executed "$counters")))
+    crashed=0
+    grep -q '<RunInfo [^>]*outcome="Error"' "$trx" && crashed=1
+    if ! grep -q '<ResultSummary outcome="Completed"' "$trx" && ((own == 0)); then
+        crashed=1
+    fi
+
+    if ((crashed)); then
+        broken+=("$name crashed or was aborted (exit code ${statuses[$i]})")
+        own=$((own > 0 ? own : 1))
+    elif ((statuses[i] != 0 && own == 0)); then
+        broken+=("$name failed with exit code ${statuses[$i]} and no failed test")
+        own=1
+    fi
+
+    failed=$((failed + own))
 done
 
-# The room server's own tests (node --test, in server/).
-server_log="$results/server-tests.txt"
-if ((server_status == 0)); then
-    set +e
-    (cd server && "$node22" --test </dev/null) >"$server_log" 2>&1
-    server_status=$?
-    set -e
-    grep -E '^# (tests|pass|fail|skipped)' "$server_log" >&2 || true
+if ((build != 0)); then
+    echo "test.sh: the build failed (exit code $build): see the build output above." >&2
+    failed=$((failed + 1))
 fi
 
-server_count() { grep -oE "^# $1 [0-9]+" "$server_log" 2>/dev/null | grep -oE '[0-9]+$' || echo 0; }
-passed=$((passed + $(server_count pass)))
-failed=$((failed + $(server_count fail)))
-skipped=$((skipped + $(server_count skipped)))
-if ((server_status != 0)); then
-    grep -E '^\s*not ok' "$server_log" >&2 || true
-    if (($(server_count fail) == 0)); then
-        echo "test.sh: the room server's tests did not run to the end (see $server_log)." >&2
-        failed=$((failed + 1))
+# The room server's own tests (node --test, in server/), in a whole run.
+if (($# == 0)); then
+    server_log="$results/server-tests.txt"
+    if ((server_status == 0)); then
+        set +e
+        (cd server && "$node22" --test </dev/null) >"$server_log" 2>&1
+        server_status=$?
+        set -e
+        grep -E '^# (tests|pass|fail|skipped)' "$server_log" >&2 || true
     fi
-    status=1
+
+    server_count() { grep -oE "^# $1 [0-9]+" "$server_log" 2>/dev/null | grep -oE '[0-9]+$' || echo 0; }
+    passed=$((passed + $(server_count pass)))
+    failed=$((failed + $(server_count fail)))
+    skipped=$((skipped + $(server_count skipped)))
+    if ((server_status != 0)); then
+        grep -E '^\s*not ok' "$server_log" >&2 || true
+        if (($(server_count fail) == 0)); then
+            broken+=("the room server's tests did not run to the end (see $server_log)")
+            failed=$((failed + 1))
+        fi
+    fi
 fi
 
-if ((status != 0 && failed == 0)); then
-    echo "test.sh: dotnet test failed (exit code $status) before reporting a failed test: see the build output above." >&2
-fi
+for line in "${broken[@]}"; do
+    echo "test.sh: $line"
+done
 
 if ((skipped > 0)); then
     echo "$passed passed, $failed failed, $skipped skipped"
@@ -169,6 +243,6 @@ else
     echo "$passed passed, $failed failed"
 fi
 
-if ((status != 0 || failed > 0)); then
+if ((failed > 0)); then
     exit 1
 fi
