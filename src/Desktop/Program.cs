@@ -16,7 +16,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         EngineCulture.UseInvariant();
-        using var errors = new BackgroundLogWriter(Console.OpenStandardError());
+        using var errors = new BackgroundLogWriter(StandardStreams.OpenError());
         Console.SetError(errors);
         try
         {

@@ -23,9 +23,9 @@ public static class ProgramHarness
     /// Starts the program with all three streams redirected and standard input left open, so a test
     /// can talk to it. Without a display, the program sees no X or Wayland screen.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, string? program = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
+        program ??= Path.Combine(AppContext.BaseDirectory, "Tavrin.Desktop.dll");
         Assert.True(File.Exists(program), $"the program was not built beside the tests: {program}");
 
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -53,9 +53,9 @@ public static class ProgramHarness
     }
 
     /// <summary>Runs the program to its end with empty standard input; kills it and fails past <see cref="Timeout"/>.</summary>
-    public static async Task<ProgramRun> RunAsync(IEnumerable<string> args, bool withoutDisplay = false)
+    public static async Task<ProgramRun> RunAsync(IEnumerable<string> args, bool withoutDisplay = false, string? program = null)
     {
-        using var process = Start(args, withoutDisplay);
+        using var process = Start(args, withoutDisplay, program);
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -18,13 +18,16 @@ namespace Tavrin.Desktop.HostLink;
 /// </summary>
 internal static class DesktopHostLink
 {
+    /// <summary>A line at least this long is followed by a full collection.</summary>
+    public const int LargeLineChars = 1024 * 1024;
+
     /// <summary>The link on the process's own standard streams. Stray writes to the console's output are
     /// sent to standard error from here on, so the host's pipe carries nothing but the link.</summary>
     public static Task StartOnStandardStreams(Runtime runtime)
     {
         var output = StdioHostTransport.OpenStandardOutput();
         Console.SetOut(Console.Error);
-        return Start(runtime, Console.OpenStandardInput(), output, Console.Error);
+        return Start(runtime, StandardStreams.OpenInput(), output, Console.Error);
     }
 
     public static Task Start(Runtime runtime, Stream input, TextWriter output, TextWriter errors, int maxLineBytes = HostLineReader.DefaultMaxLineBytes)
@@ -95,6 +98,14 @@ internal static class DesktopHostLink
         else
         {
             runtime.Log.LogError("A host message arrived but there is no bridge to take it: start-up did not finish.");
+        }
+
+        if (line.Length >= LargeLineChars)
+        {
+            // The copies a large message leaves behind sit on the large-object heap, which the collector
+            // otherwise lets grow for a while: give them back at once, so a host sending many of them
+            // keeps the program small.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

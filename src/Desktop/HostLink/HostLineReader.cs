@@ -9,8 +9,9 @@ namespace Tavrin.Desktop.HostLink;
 /// one, in order, to the runtime's main-thread queue, where it is delivered between frames. A line ends at
 /// "\n" only: a "\r" before it is dropped, a "\r" anywhere else is part of the line. A line longer than
 /// <see cref="MaxLineBytes"/> is never held whole: the reader skips to its end and posts a short prefix of
-/// it with its length instead. The end of the input (or a failure to read it) is posted last, after every
-/// line read before it.
+/// it with its length instead. The reader never runs more than <see cref="MaxPendingBytes"/> of lines ahead
+/// of the main thread: past that it reads no further until the lines before have been handled. The end of the input (or a
+/// failure to read it) is posted last, after every line read before it.
 /// </summary>
 internal sealed class HostLineReader
 {
@@ -19,6 +20,9 @@ internal sealed class HostLineReader
 
     /// <summary>How much of an over-long line is shown.</summary>
     public const int ShownPrefixBytes = 200;
+
+    /// <summary>How many bytes of lines may wait for the main thread at once.</summary>
+    public const int MaxPendingBytes = 4 * 1024 * 1024;
 
     private const int ChunkBytes = 64 * 1024;
 
@@ -29,7 +33,9 @@ internal sealed class HostLineReader
     private readonly Action<string> _deliver;
     private readonly Action<string> _tooLong;
     private readonly Action<Exception?> _end;
+    private readonly ManualResetEventSlim _delivered = new(false);
     private MemoryStream _line = new();
+    private long _pendingBytes;
     private long _lineBytes;
     private bool _first = true;
 
@@ -78,7 +84,7 @@ internal sealed class HostLineReader
         {
             var chunk = new byte[ChunkBytes];
             int read;
-            while ((read = _input.Read(chunk, 0, chunk.Length)) > 0)
+            while (WaitForRoom() && (read = _input.Read(chunk, 0, chunk.Length)) > 0)
             {
                 Split(chunk.AsSpan(0, read));
             }
@@ -116,6 +122,35 @@ internal sealed class HostLineReader
         }
     }
 
+    // True once the lines waiting for the main thread, or being handled there, leave room for more.
+    private bool WaitForRoom()
+    {
+        while (Interlocked.Read(ref _pendingBytes) > MaxPendingBytes)
+        {
+            _delivered.Wait(100);
+            _delivered.Reset();
+        }
+
+        return true;
+    }
+
+    private void Post(int size, Action deliver)
+    {
+        Interlocked.Add(ref _pendingBytes, size);
+        _mainThread.Post(() =>
+        {
+            try
+            {
+                deliver();
+            }
+            finally
+            {
+                Interlocked.Add(ref _pendingBytes, -size);
+                _delivered.Set();
+            }
+        });
+    }
+
     private void Append(ReadOnlySpan<byte> part)
     {
         // Up to the bound the line is held; past it only its prefix stays, and the rest is counted.
@@ -147,12 +182,12 @@ internal sealed class HostLineReader
             }
 
             var line = Utf8.GetString(bytes);
-            _mainThread.Post(() => _deliver(line));
+            Post(line.Length, () => _deliver(line));
         }
         else
         {
             var shown = Shown(Utf8.GetString(bytes), total);
-            _mainThread.Post(() => _tooLong(shown));
+            Post(shown.Length, () => _tooLong(shown));
         }
 
         _first = false;

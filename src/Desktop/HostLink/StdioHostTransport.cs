@@ -22,7 +22,7 @@ internal sealed class StdioHostTransport : IHostTransport
 
     /// <summary>A writer on the process's standard output: UTF-8 without a byte-order mark, "\n" line ends, flushed per line.</summary>
     public static TextWriter OpenStandardOutput() =>
-        new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+        new StreamWriter(StandardStreams.OpenOutput(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
 
     public void Send(string envelope)
     {

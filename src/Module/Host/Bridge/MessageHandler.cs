@@ -13,6 +13,8 @@ namespace Tavrin.Host.Bridge;
 /// </summary>
 public sealed class MessageHandler
 {
+    private const int PooledBytes = 256 * 1024;
+
 #pragma warning disable IDE1006 // wire names
     public int id;
     public MessageType messageType;
@@ -60,10 +62,14 @@ public sealed class MessageHandler
     public static MessageHandler Decode(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+
+        // Small envelopes borrow their bytes; a large one gets its own array, so the pool keeps no large arrays.
+        var length = Encoding.UTF8.GetByteCount(text);
+        var pooled = length <= PooledBytes;
+        var bytes = pooled ? ArrayPool<byte>.Shared.Rent(length) : new byte[length];
         try
         {
-            var length = Encoding.UTF8.GetBytes(text, bytes);
+            Encoding.UTF8.GetBytes(text, bytes);
             return Read(bytes.AsSpan(0, length));
         }
         catch (System.Text.Json.JsonException exception)
@@ -72,7 +78,10 @@ public sealed class MessageHandler
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(bytes);
+            if (pooled)
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
         }
     }
 

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json.Linq;
+
+namespace Tavrin.Desktop.Tests;
+
+/// <summary>The platform program at the edge of what a host may do: huge lines, a standard error nobody
+/// reads, a broken package, a second instance on the same data folder.</summary>
+public sealed class HostLinkProcessTests : TempFolderTest
+{
+    private const string LatencyRequest = "{\"id\":900,\"messageType\":1,\"data\":\"{\\\"type\\\":\\\"GetServerLatencies\\\"}\"}";
+
+    [Fact]
+    public async Task A_64_MiB_line_gets_an_error_envelope_the_next_request_is_answered_and_memory_stays_bounded()
+    {
+        using var program = PlatformProgram.Start(Path.Combine(Folder, "data"));
+        await program.WaitForReady();
+
+        var chunk = new string('x', 1024 * 1024);
+        await program.Input.WriteAsync("{\"id\":1,\"messageType\":0,\"data\":\"");
+        for (var i = 0; i < 64; i++)
+        {
+            await program.Input.WriteAsync(chunk);
+        }
+
+        await program.Input.WriteAsync("\"}\n" + LatencyRequest + "\n");
+        await program.Input.FlushAsync();
+
+        var answer = await program.WaitFor(e => (int)e["messageType"]! == 2 && (int)e["id"]! == 900, TimeSpan.FromSeconds(60));
+        Assert.Contains("numServersPinged", (string?)answer["data"], StringComparison.Ordinal);
+        var error = Assert.Single(program.Received, e => (int)e["messageType"]! == 3);
+        Assert.EndsWith("... (67108898 bytes)", (string?)error["data"], StringComparison.Ordinal);
+        var peak = program.PeakResidentBytes();
+        Assert.True(peak < 1024L * 1024 * 1024, $"peak resident memory {peak / (1024 * 1024)} MiB");
+        await program.EndInput();
+    }
+
+    [Fact]
+    public async Task With_standard_error_never_read_twenty_20_KB_notices_and_a_request_are_answered_at_once()
+    {
+        using var program = PlatformProgram.Start(Path.Combine(Folder, "data"), readErrors: false);
+        await program.WaitForReady();
+
+        var started = Stopwatch.StartNew();
+        for (var i = 0; i < 20; i++)
+        {
+            await program.Input.WriteAsync(Notice(i, 20 * 1024) + "\n");
+        }
+
+        await program.Input.WriteAsync(LatencyRequest + "\n");
+        await program.Input.FlushAsync();
+
+        await program.WaitFor(e => (int)e["messageType"]! == 2 && (int)e["id"]! == 900, TimeSpan.FromSeconds(20));
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(10), $"answered after {started.Elapsed.TotalSeconds:0.0} s");
+        await program.EndInput();
+    }
+
+    [Fact]
+    public async Task Forty_notices_of_2_MB_keep_the_program_small_and_a_second_instance_on_its_folder_exits_1()
+    {
+        var data = Path.Combine(Folder, "data");
+        using var program = PlatformProgram.Start(data);
+        await program.WaitForReady();
+
+        for (var i = 0; i < 40; i++)
+        {
+            await program.Input.WriteAsync(Notice(i, 2 * 1000 * 1000) + "\n");
+        }
+
+        await program.Input.WriteAsync(LatencyRequest + "\n");
+        await program.Input.FlushAsync();
+        await program.WaitFor(e => (int)e["messageType"]! == 2 && (int)e["id"]! == 900, TimeSpan.FromSeconds(60));
+        var peak = program.PeakResidentBytes();
+        Assert.True(peak < 200L * 1000 * 1000, $"peak resident memory {peak / (1000 * 1000)} MB");
+
+        var second = await ProgramHarness.RunAsync(["--platform", "--headless", "--data-dir", data], withoutDisplay: true);
+        Assert.Equal(1, second.ExitCode);
+        Assert.DoesNotContain("ready", second.Output, StringComparison.Ordinal);
+        Assert.Contains(data, second.Error, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", second.Error, StringComparison.Ordinal);
+
+        await program.Input.WriteAsync(LatencyRequest.Replace("900", "901", StringComparison.Ordinal) + "\n");
+        await program.Input.FlushAsync();
+        await program.WaitFor(e => (int)e["messageType"]! == 2 && (int)e["id"]! == 901, TimeSpan.FromSeconds(20));
+        await program.EndInput();
+    }
+
+    [Fact]
+    public async Task A_broken_packaged_game_record_ends_the_start_up_without_the_ready_line_and_with_exit_code_1()
+    {
+        // The program, copied beside a broken default record.
+        var copy = Path.Combine(Folder, "program");
+        Directory.CreateDirectory(Path.Combine(copy, "assets"));
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        File.WriteAllText(Path.Combine(copy, "assets", "DefaultGameData.json"), "{\"Economy\": {\"MaxTickets\": ");
+
+        var run = await ProgramHarness.RunAsync(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true, program: Path.Combine(copy, "Tavrin.Desktop.dll"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain("{\"ready\":true}", run.Output, StringComparison.Ordinal);
+        var line = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("Tavrin: the module's start-up failed before it was ready: ", StringComparison.Ordinal));
+        Assert.Contains("InvalidDataException", line, StringComparison.Ordinal);
+    }
+
+    private static string Notice(int id, int padding) =>
+        "{\"id\":" + id.ToString(CultureInfo.InvariantCulture) + ",\"messageType\":0,\"data\":\"{\\\"type\\\":\\\"HardCurrencyUpdated\\\",\\\"value\\\":3,\\\"note\\\":\\\""
+        + new string('n', padding) + "\\\"}\"}";
+
+    /// <summary>The program in the platform build, driven over its standard streams. Its output is read all
+    /// the time, as a host must, so the program never waits on a full pipe.</summary>
+    private sealed class PlatformProgram : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string>? _errors;
+        private readonly System.Threading.Channels.Channel<string> _lines = System.Threading.Channels.Channel.CreateUnbounded<string>();
+        private readonly Task _reading;
+
+        private PlatformProgram(Process process, bool readErrors)
+        {
+            _process = process;
+            _errors = readErrors ? process.StandardError.ReadToEndAsync() : null;
+            _reading = Task.Run(async () =>
+            {
+                while (await process.StandardOutput.ReadLineAsync() is { } line)
+                {
+                    await _lines.Writer.WriteAsync(line);
+                }
+
+                _lines.Writer.Complete();
+            });
+        }
+
+        public StreamWriter Input => _process.StandardInput;
+
+        public List<JObject> Received { get; } = [];
+
+        public static PlatformProgram Start(string dataDir, bool readErrors = true) =>
+            new(ProgramHarness.Start(["--platform", "--headless", "--data-dir", dataDir], withoutDisplay: true), readErrors);
+
+        public async Task WaitForReady()
+        {
+            using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
+            var line = await NextLine(timeout.Token);
+            if (line != "{\"ready\":true}")
+            {
+                Assert.Fail($"the first line is not the ready line: {line}; standard error:\n{await Errors()}");
+            }
+        }
+
+        public async Task<JObject> WaitFor(Func<JObject, bool> match, TimeSpan within)
+        {
+            using var timeout = new CancellationTokenSource(within);
+            try
+            {
+                while (await NextLine(timeout.Token) is { } line)
+                {
+                    var envelope = JObject.Parse(line);
+                    Received.Add(envelope);
+                    if (match(envelope))
+                    {
+                        return envelope;
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail($"no matching envelope within {within.TotalSeconds} s; standard error:\n{await Errors()}");
+            }
+
+            Assert.Fail("the output ended: " + await Errors());
+            return null!;
+        }
+
+        /// <summary>The most memory the process has held at once (Linux).</summary>
+        public long PeakResidentBytes()
+        {
+            var line = File.ReadLines($"/proc/{_process.Id}/status").Single(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+        }
+
+        public async Task EndInput()
+        {
+            _process.StandardInput.Close();
+            using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
+            await _reading.WaitAsync(timeout.Token);
+            await _process.WaitForExitAsync(timeout.Token);
+            if (_process.ExitCode != 0)
+            {
+                Assert.Fail($"exit code {_process.ExitCode}; standard error:\n{await Errors()}");
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+
+            _process.Dispose();
+        }
+
+        private async Task<string?> NextLine(CancellationToken cancel) =>
+            await _lines.Reader.WaitToReadAsync(cancel) && _lines.Reader.TryRead(out var line) ? line : null;
+
+        private async Task<string> Errors() => _errors is null ? "(not read)" : await _errors.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+    }
+}
