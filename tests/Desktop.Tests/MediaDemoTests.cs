@@ -63,16 +63,21 @@ public sealed class MediaDemoTests : TempFolderTest
         }
     }
 
+    // With every core kept busy the window's frames come late, but with fixed steps the thirtieth frame
+    // still shows the burst one second in.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task Demo_runs_in_the_window_with_or_without_a_sound_device(bool noAudio)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public async Task Demo_runs_in_the_window_with_or_without_a_sound_device(bool noAudio, bool busyCores)
     {
         ProgramHarness.RequireDisplay();
         var shot = Path.Combine(Folder, "media.png");
-        string[] args = ["--scene", "media", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data")];
+        string[] args = ["--scene", "media", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data")];
 
+        using var load = busyCores ? new BusyCores() : null;
         var run = await ProgramHarness.RunAsync(noAudio ? [.. args, "--no-audio"] : args);
+        load?.Dispose();
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");
         Assert.Equal(string.Empty, run.Output);
@@ -85,5 +90,47 @@ public sealed class MediaDemoTests : TempFolderTest
 
         // Only the burst is drawn in this colour (about a second after it, most particles are still unfaded).
         Assert.True(coin > 1500, $"no particle burst in the screenshot: {coin} coin-coloured pixels");
+    }
+
+    /// <summary>Keeps every core of the machine busy until disposed.</summary>
+    private sealed class BusyCores : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread[] _threads;
+
+        public BusyCores()
+        {
+            _threads = [.. Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(Spin) { IsBackground = true })];
+            foreach (var thread in _threads)
+            {
+                thread.Start();
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            _stop.Cancel();
+            foreach (var thread in _threads)
+            {
+                thread.Join();
+            }
+
+        }
+
+        private void Spin()
+        {
+            var x = 0L;
+            while (!_stop.IsCancellationRequested)
+            {
+                x++;
+            }
+
+            GC.KeepAlive(x);
+        }
     }
 }
