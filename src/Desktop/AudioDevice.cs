@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tavrin.Desktop.Rendering;
 using Tavrin.Engine.Core;
 
 namespace Tavrin.Desktop;
@@ -12,7 +13,13 @@ internal sealed class AudioDevice : IDisposable
 
     public static AudioDevice Open(Runtime runtime)
     {
-        Raylib.InitAudioDevice();
+        // Without a device, the sound libraries' own complaints are silenced: our warning below says it once.
+        NativeAudioNoise.Silence();
+        using (RaylibLog.Quiet())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             return new AudioDevice(true);

@@ -86,6 +86,10 @@ public sealed class MediaDemoTests : TempFolderTest
         Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
         Assert.True(run.Error.Split('\n').Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal)) <= 1, $"more than one warning:\n{run.Error}");
 
+        // Without a sound card the sound libraries' own lines are silenced: at most our one warning says so.
+        Assert.DoesNotContain("ALSA lib", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", run.Error, StringComparison.Ordinal);
+
         var coin = Screenshot.Load(shot).Count((r, g, b) => Math.Abs(r - _coin.R) < 30 && Math.Abs(g - _coin.G) < 30 && b < 120);
 
         // Only the burst is drawn in this colour (about a second after it, most particles are still unfaded).

@@ -10,6 +10,15 @@ namespace Tavrin.Desktop.Rendering;
 /// </summary>
 internal static unsafe class RaylibLog
 {
+    private static int s_quiet;
+
+    /// <summary>Holds the library's messages back until the returned scope ends (main thread).</summary>
+    public static QuietScope Quiet()
+    {
+        s_quiet++;
+        return default;
+    }
+
     /// <summary>Call before any other graphics call.</summary>
     public static void Install()
     {
@@ -20,6 +29,11 @@ internal static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
+        if (s_quiet > 0)
+        {
+            return;
+        }
+
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
@@ -36,5 +50,10 @@ internal static unsafe class RaylibLog
         {
             // Nothing may escape into native code.
         }
+    }
+
+    public readonly struct QuietScope : IDisposable
+    {
+        public void Dispose() => s_quiet--;
     }
 }
