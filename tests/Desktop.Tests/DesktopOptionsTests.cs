@@ -12,6 +12,7 @@ public class DesktopOptionsTests
         { ["--headless"], new DesktopOptions { Headless = true } },
         { ["--no-audio", "--platform"], new DesktopOptions { NoAudio = true, Platform = true } },
         { ["--editor"], new DesktopOptions { Editor = true } },
+        { ["--fixed-step"], new DesktopOptions { FixedStep = true } },
         { ["--frames", "10"], new DesktopOptions { Frames = 10 } },
         { ["--frames=1"], new DesktopOptions { Frames = 1 } },
         { ["--frames", "3", "--frames", "7"], new DesktopOptions { Frames = 7 } },
@@ -60,6 +61,7 @@ public class DesktopOptionsTests
         { ["--room-server", "ftp://h/"], "option '--room-server' needs an absolute ws://, wss://, http:// or https:// URL, not 'ftp://h/'" },
         { ["--headless=yes"], "option '--headless' takes no value" },
         { ["--unknown", "--help"], "unknown option '--unknown'" },
+        { ["--platform", "--scene", "media"], "options '--platform' and '--scene' cannot go together: a demonstration scene has no host link" },
     };
 
     [Theory]

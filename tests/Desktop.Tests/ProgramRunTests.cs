@@ -41,13 +41,15 @@ public sealed class ProgramRunTests : TempFolderTest
         Assert.Contains("--screenshot", run.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task A_bad_command_line_exits_with_2_and_says_why_on_standard_error()
+    [Theory]
+    [InlineData("--frames", "--headless", "--frames", "many")]
+    [InlineData("--scene", "--headless", "--platform", "--scene", "widgets")]
+    public async Task A_bad_command_line_exits_with_2_and_says_why_on_standard_error(string named, params string[] args)
     {
-        var run = await ProgramHarness.RunAsync(["--headless", "--frames", "many"], withoutDisplay: true);
+        var run = await ProgramHarness.RunAsync(args, withoutDisplay: true);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal(string.Empty, run.Output);
-        Assert.Contains("--frames", run.Error, StringComparison.Ordinal);
+        Assert.Contains(named, run.Error, StringComparison.Ordinal);
     }
 }
