@@ -67,7 +67,7 @@ public sealed class QueltaLogFileSinkTests : IDisposable
         var text = File.ReadAllText(LogPath);
         Assert.Equal((long)linesToPass * lineBytes, new FileInfo(LogPath).Length);
         Assert.StartsWith(QueltaLogFileSink.WrapLine + Environment.NewLine + "2024-05-06 12:00:00.000\tdefault\tWarning\tafter the wrap" + Environment.NewLine, text, StringComparison.Ordinal);
-        Assert.Single(text.Split(Environment.NewLine), line => line == QueltaLogFileSink.WrapLine);
+        Assert.Single(text.Split(Environment.NewLine), line => line == "===== WRAP LOG =====");
     }
 
     [Fact]

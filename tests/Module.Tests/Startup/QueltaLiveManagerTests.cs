@@ -67,6 +67,9 @@ public sealed class QueltaLiveManagerTests
         var logged = scene.Runtime.Log.Package.GetKept();
         Assert.Equal("QueltaLiveManager.Awake()", logged[0].Message);
         Assert.Contains(logged, e => e.Type == LogType.Warning && e.Message == QueltaLiveManager.PlatformBuildWarning);
+        Assert.Equal(
+            "RUNNING PLATFORM BUILD. If this is unintentional go to playersettings for current platform and remove QUELTA_PLATFORM_BUILD from defined symbols",
+            QueltaLiveManager.PlatformBuildWarning);
     }
 
     [Fact]
@@ -232,6 +235,32 @@ public sealed class QueltaLiveManagerTests
             Assert.False(hub.IsDownloading());
             Assert.True(QueltaLiveManager.AssetBundleService.Done);
             Assert.NotNull(QueltaLiveManager.AssetBundleService.GetAssetBundle("scenes"));
+        }
+    }
+
+    [Fact]
+    public void Two_start_ups_in_one_process_each_keep_their_own_locator_ids_and_log_in()
+    {
+        var first = new StartupScene();
+        var second = new StartupScene();
+        first.Start();
+        second.Start();
+
+        Deliver(first, 5, MessageType.Message, RNMessage.UserLoggedIn(new UserInfo { id = "ana", username = "ana" }).Encode());
+        Deliver(second, 6, MessageType.Message, RNMessage.HardCurrencyUpdated(3).Encode());
+
+        Assert.Equal("ana", Assert.Single(first.Handler.LoggedIn)?.username);
+        Assert.Empty(second.Handler.LoggedIn);
+        Assert.Equal(0, first.Host.Recorder.SentEnvelopes.First().id);
+        Assert.Equal(0, second.Host.Recorder.SentEnvelopes.First().id);
+        using (first.Runtime.Enter())
+        {
+            Assert.Same(first.DebugManager, QueltaLiveManager.Debug);
+        }
+
+        using (second.Runtime.Enter())
+        {
+            Assert.Same(second.DebugManager, QueltaLiveManager.Debug);
         }
     }
 
