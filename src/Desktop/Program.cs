@@ -11,7 +11,7 @@ namespace Tavrin.Desktop;
 internal static class Program
 {
     // How long the end of the program waits for the log still queued for standard error.
-    private static readonly TimeSpan LogDrainTime = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan _logDrainTime = TimeSpan.FromSeconds(2);
 
     public static int Main(string[] args)
     {
@@ -24,7 +24,7 @@ internal static class Program
         }
         finally
         {
-            errors.Drain(LogDrainTime);
+            errors.Drain(_logDrainTime);
         }
     }
 

@@ -13,7 +13,8 @@ public sealed class DesktopRuntimeTests
         var dataDir = Path.Combine(Path.GetTempPath(), "tavrin-runtime-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var runtime = DesktopRuntime.Create(new DesktopOptions { DataDir = dataDir, RoomServer = given }, HeadlessLoop.CreateRenderer());
+            Assert.True(DesktopRuntime.TryCreate(new DesktopOptions { DataDir = dataDir, RoomServer = given }, new Tavrin.Engine.Render.NullRenderer(), out var runtime, out var folderLock));
+            using var held = folderLock;
             var client = PelionClient.For(runtime);
 
             Assert.IsType<RoomServerService>(client.Service);

@@ -26,7 +26,7 @@ internal sealed class HostLineReader
 
     private const int ChunkBytes = 64 * 1024;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly Stream _input;
     private readonly MainThreadQueue _mainThread;
@@ -181,12 +181,12 @@ internal sealed class HostLineReader
                 bytes = bytes[3..];
             }
 
-            var line = Utf8.GetString(bytes);
+            var line = _utf8.GetString(bytes);
             Post(line.Length, () => _deliver(line));
         }
         else
         {
-            var shown = Shown(Utf8.GetString(bytes), total);
+            var shown = Shown(_utf8.GetString(bytes), total);
             Post(shown.Length, () => _tooLong(shown));
         }
 

@@ -10,17 +10,17 @@ namespace Tavrin.Desktop.Rendering;
 /// </summary>
 internal static unsafe class NativeAudioNoise
 {
-    private static bool s_silenced;
+    private static bool _silenced;
 
     /// <summary>Call before the sound device is opened. Does nothing where the library is not present.</summary>
     public static void Silence()
     {
-        if (s_silenced || !OperatingSystem.IsLinux())
+        if (_silenced || !OperatingSystem.IsLinux())
         {
             return;
         }
 
-        s_silenced = true;
+        _silenced = true;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var library) ||
             !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
         {

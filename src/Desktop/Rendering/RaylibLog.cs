@@ -10,12 +10,12 @@ namespace Tavrin.Desktop.Rendering;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private static int s_quiet;
+    private static int _quiet;
 
     /// <summary>Holds the library's messages back until the returned scope ends (main thread).</summary>
     public static QuietScope Quiet()
     {
-        s_quiet++;
+        _quiet++;
         return default;
     }
 
@@ -29,7 +29,7 @@ internal static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
-        if (s_quiet > 0)
+        if (_quiet > 0)
         {
             return;
         }
@@ -54,6 +54,6 @@ internal static unsafe class RaylibLog
 
     public readonly struct QuietScope : IDisposable
     {
-        public void Dispose() => s_quiet--;
+        public void Dispose() => _quiet--;
     }
 }

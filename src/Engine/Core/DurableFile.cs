@@ -11,7 +11,7 @@ public static class DurableFile
 {
     public const string TemporarySuffix = ".tmp";
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
     public static string TemporaryPath(string path) => path + TemporarySuffix;
@@ -28,7 +28,7 @@ public static class DurableFile
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Utf8.GetBytes(text));
+                stream.Write(_utf8.GetBytes(text));
                 stream.Flush(flushToDisk: true);
             }
 

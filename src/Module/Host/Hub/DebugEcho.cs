@@ -21,11 +21,11 @@ public static class DebugEcho
 
     // The characters the JSON writer escapes; every other one stays as it is through both escapes.
     [SharedReadOnly] // built once, only read
-    private static readonly SearchValues<char> Escaped = SearchValues.Create(BuildEscapedSet());
+    private static readonly SearchValues<char> _escaped = SearchValues.Create(BuildEscapedSet());
 
     // For each escaped character, its text after both escapes.
     [SharedReadOnly] // built once, only read
-    private static readonly string[] Twice = BuildTwice();
+    private static readonly string[] _twice = BuildTwice();
 
     /// <summary>The envelope text of the notice with <paramref name="id"/> carrying {msg, payload}.</summary>
     public static string Envelope(StringBuilder buffer, int id, string? msg, string? payload)
@@ -59,14 +59,14 @@ public static class DebugEcho
         var rest = value.AsSpan();
         while (!rest.IsEmpty)
         {
-            var next = rest.IndexOfAny(Escaped);
+            var next = rest.IndexOfAny(_escaped);
             if (next < 0)
             {
                 buffer.Append(rest);
                 break;
             }
 
-            buffer.Append(rest[..next]).Append(Twice[Index(rest[next])]);
+            buffer.Append(rest[..next]).Append(_twice[Index(rest[next])]);
             rest = rest[(next + 1)..];
         }
 
