@@ -58,7 +58,7 @@ public class HostMessageBenchmarks
 
         _noticeData = RNMessage.HardCurrencyUpdated(7).Encode();
         _noticeEnvelope = new MessageHandler(1, MessageType.Message, _noticeData).Encode();
-        _loginData = RNMessage.UserLoggedIn(BuildUser(50 * 1024)).Encode();
+        _loginData = RNMessage.UserLoggedIn(BuildUser(35 * 1024)).Encode();
         _loginEnvelope = new MessageHandler(2, MessageType.Message, _loginData).Encode();
         Console.WriteLine($"// notice envelope {_noticeEnvelope.Length} chars, log-in envelope {_loginEnvelope.Length} chars");
     }
@@ -76,15 +76,15 @@ public class HostMessageBenchmarks
     public RNMessage? NoticeDecodeOnly() => RNMessage.Decode(_noticeData);
 
     [Benchmark(Description = "envelope -> handler")]
-    [BenchmarkCategory("UserLoggedIn 50 KB")]
+    [BenchmarkCategory("UserLoggedIn 37 KB")]
     public bool LoginToHandler() => RecordingHostTransport.Deliver(_runtime, _loginEnvelope);
 
     [Benchmark(Baseline = true, Description = "floor: parse both texts")]
-    [BenchmarkCategory("UserLoggedIn 50 KB")]
+    [BenchmarkCategory("UserLoggedIn 37 KB")]
     public int LoginParseFloor() => ParseBoth(_loginEnvelope);
 
     [Benchmark(Description = "message decode only")]
-    [BenchmarkCategory("UserLoggedIn 50 KB")]
+    [BenchmarkCategory("UserLoggedIn 37 KB")]
     public RNMessage? LoginDecodeOnly() => RNMessage.Decode(_loginData);
 
     private static int ParseBoth(string envelope)
