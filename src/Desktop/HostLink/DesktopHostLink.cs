@@ -1,4 +1,3 @@
-using System.Text;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
