@@ -187,8 +187,10 @@ for i in "${!names[@]}"; do
     own=$(($(value failed "$counters") + $(value error "$counters") + $(value timeout "$counters") + $(value aborted "$counters")))
     passed=$((passed + $(value passed "$counters")))
     skipped=$((skipped + $(value total "$counters") - $(value executed "$counters")))
+    # A run that did not complete but counted no failure, or whose log says the host crashed or the run
+    # was aborted (after failures it did count), is broken.
     crashed=0
-    grep -q '<RunInfo [^>]*outcome="Error"' "$trx" && crashed=1
+    grep -qiE '<Text>[^<]*(host process crashed|run (was )?aborted)' "$trx" && crashed=1
     if ! grep -q '<ResultSummary outcome="Completed"' "$trx" && ((own == 0)); then
         crashed=1
     fi

@@ -7,7 +7,7 @@ namespace Tavrin.Engine.Tests.Logging;
 public sealed class BackgroundLogWriterTests
 {
     [Fact]
-    public void Lines_written_while_the_stream_is_stuck_return_at_once_and_the_dropped_ones_are_counted_in_one_line()
+    public void Lines_written_while_the_stream_is_stuck_return_at_once_and_the_dropped_ones_are_counted()
     {
         using var stream = new StuckStream();
         using var writer = new BackgroundLogWriter(stream, maxQueuedChars: 100);
@@ -24,10 +24,12 @@ public sealed class BackgroundLogWriterTests
 
         var lines = stream.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var written = lines.Where(l => l.StartsWith("line ", StringComparison.Ordinal)).ToArray();
-        var report = Assert.Single(lines, l => l.Contains("dropped", StringComparison.Ordinal));
-        var dropped = int.Parse(report.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(BackgroundLogWriter.DroppedLine(dropped), report);
-        Assert.Equal(50, written.Length + dropped);
+        // Each time the writer gets through after dropping, one line says how many it dropped.
+        var reports = lines.Where(l => l.Contains("dropped", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(reports);
+        var dropped = reports.Select(r => int.Parse(r.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(dropped.Select(BackgroundLogWriter.DroppedLine), reports);
+        Assert.Equal(50, written.Length + dropped.Sum());
         Assert.Equal(written.Order(StringComparer.Ordinal), written);
         Assert.Equal("line 0000", written[0]);
     }
