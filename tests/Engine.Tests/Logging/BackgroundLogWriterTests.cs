@@ -27,7 +27,7 @@ public sealed class BackgroundLogWriterTests
         // Each time the writer gets through after dropping, one line says how many it dropped.
         var reports = lines.Where(l => l.Contains("dropped", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(reports);
-        var dropped = reports.Select(r => int.Parse(r.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var dropped = reports.Select(r => long.Parse(r.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(dropped.Select(BackgroundLogWriter.DroppedLine), reports);
         Assert.Equal(50, written.Length + dropped.Sum());
         Assert.Equal(written.Order(StringComparer.Ordinal), written);
