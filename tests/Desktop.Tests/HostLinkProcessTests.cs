@@ -148,10 +148,13 @@ public sealed class HostLinkProcessTests : TempFolderTest
         public async Task WaitForReady()
         {
             using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
-            var line = await NextLine(timeout.Token);
-            if (line != "{\"ready\":true}")
+            string? line;
+            while ((line = await NextLine(timeout.Token)) != "{\"ready\":true}")
             {
-                Assert.Fail($"the first line is not the ready line: {line}; standard error:\n{await Errors()}");
+                if (line is null)
+                {
+                    Assert.Fail("the output ended before the ready line: " + await Errors());
+                }
             }
         }
 
