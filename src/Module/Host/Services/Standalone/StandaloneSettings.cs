@@ -26,6 +26,9 @@ public sealed class StandaloneSettings
     [JsonProperty("_avatar")]
     private AvatarSettings _avatar = new();
 
+    [JsonProperty("_fakeLogin")]
+    private FakeLoginSettings _fakeLogin = new();
+
     /// <summary>The opponent the offline game session finds.</summary>
     public GameSessionSettings GameSession { get => _gameSession; init => _gameSession = value; }
 
@@ -37,6 +40,9 @@ public sealed class StandaloneSettings
 
     /// <summary>The pictures the offline avatar service names.</summary>
     public AvatarSettings Avatar { get => _avatar; init => _avatar = value; }
+
+    /// <summary>The user of the developer log-in.</summary>
+    public FakeLoginSettings FakeLogin { get => _fakeLogin; init => _fakeLogin = value; }
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime. Without the
     /// file (the engine warns) every section is empty.</summary>

@@ -1,0 +1,203 @@
+using System.Collections;
+using Tavrin.Core.Data;
+using Tavrin.Engine.Json;
+using Tavrin.Host.Hub;
+using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+using Tavrin.Net;
+using Tavrin.Net.Room;
+
+namespace Tavrin.Core.Context;
+
+/// <summary>
+/// The game side of the host link, on the root object beside the start-up object: it wires the game side at
+/// start-up, hands every accepted log-in to the service container, runs the game-lifecycle routines the
+/// matchup flow and the client manager ask for, and passes forfeits and connection problems to the root of
+/// the loaded duel scene. It owns no game rules. Every line goes through the module log.
+/// </summary>
+public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBase
+{
+    /// <summary>The height of the two camera views the game side asks the host for at start-up, percent.</summary>
+    public const float StartupCameraHeightPct = 71f;
+
+    private readonly string _typeName = nameof(PlatformCallbackHandler);
+    private ProjectContext? _projectContext;
+    private PelionRoomCallbacks? _pelionRoomCallbacks;
+    private IDuelSceneMain? _duelSceneMain;
+    private string? _userId;
+    private bool _hasUserId;
+
+    /// <summary>The user id of the last accepted log-in (it may be null); null before the first.</summary>
+    internal string? UserId => _userId;
+
+    /// <summary>The room callbacks made at start-up.</summary>
+    internal PelionRoomCallbacks? RoomCallbacks => _pelionRoomCallbacks;
+
+    public override void Initialize()
+    {
+        Step("Initialize 1: log");
+        QueltaLiveManager.Debug.Log(_typeName, "Initialize()");
+
+        // The one room-callback target, which reports connection problems here.
+        Step("Initialize 2: PelionRoomCallbacks");
+        _pelionRoomCallbacks = new PelionRoomCallbacks(ConnectionIssue, Reconnected, QueltaLiveManager.Debug);
+
+        // The container, and its start-up wiring.
+        Step("Initialize 4: ProjectContext.GetResourceInstance");
+        _projectContext = ProjectContext.GetResourceInstance();
+        Step("Initialize 4: ProjectContext.InitDependencies");
+        _projectContext.InitDependencies();
+        Step("Initialize 4: ProjectContext.InitPreLogin");
+        _projectContext.InitPreLogin();
+
+        Step("Initialize 5: ICameraService.SameSizeCameras");
+        QueltaLiveManager.CameraService.SameSizeCameras(StartupCameraHeightPct, 0f);
+    }
+
+    public override IEnumerator LoadHome()
+    {
+        Step("LoadHome 1: log");
+        QueltaLiveManager.Debug.Log(_typeName, "LoadHome()");
+
+        // Where a reconnect would stand.
+        Step("LoadHome 2: PelionRoomCallbacks");
+        if (_projectContext?.RoyaleSessionService is { SessionInProgress: true })
+        {
+            _pelionRoomCallbacks?.OnRoyaleMatchupScreenLoaded();
+        }
+        else
+        {
+            _pelionRoomCallbacks?.OnHomeLoaded();
+        }
+
+        Step("LoadHome 3: no duel scene");
+        _duelSceneMain = null;
+        yield break;
+    }
+
+    public override IEnumerator LoadGame()
+    {
+        QueltaLiveManager.Debug.Log(_typeName, "LoadGame()");
+        yield return null;
+    }
+
+    public override IEnumerator GameInit(InitialData initialData, MatchMakingInfo matchMakingInfo, List<IOnlinePlayer> connectedPlayers)
+    {
+        ArgumentNullException.ThrowIfNull(initialData);
+        ArgumentNullException.ThrowIfNull(matchMakingInfo);
+        var context = RequireContext();
+
+        Step("GameInit 1: log");
+        QueltaLiveManager.Debug.Log(_typeName, "GameInit", "initialData: " + initialData.Encode());
+
+        Step("GameInit 5: TrackingService.Init");
+        context.TrackingService?.Init(initialData, matchMakingInfo);
+
+        Step("GameInit 6: FTUEService.Init");
+        context.FtueService.Init(initialData);
+
+        // The duel scene builds the match; without one, a frame passes.
+        Step("GameInit 7: the duel scene's GameInit");
+        if (_duelSceneMain is { } duel)
+        {
+            yield return duel.GameInit(initialData, matchMakingInfo, context.FtueService, context.TrophyBonusService);
+        }
+        else
+        {
+            yield return null;
+        }
+    }
+
+    public override void StartPlaying()
+    {
+        QueltaLiveManager.Debug.Log(_typeName, "StartPlaying()");
+        _duelSceneMain?.OnStartPlaying();
+    }
+
+    public override IEnumerator TearDown()
+    {
+        QueltaLiveManager.Debug.Log(_typeName, "TearDown()");
+        yield return null;
+    }
+
+    public override void OnPlayerForfeit(ForfeitReason forfeitReason)
+    {
+        QueltaLiveManager.Debug.Log(_typeName, "OnPlayerForfeit()");
+        _duelSceneMain?.PlayerForfeit();
+    }
+
+    public override void OnOpponentForfeit(ForfeitReason forfeitReason)
+    {
+        QueltaLiveManager.Debug.Log(_typeName, "OnOpponentForfeit()");
+        _duelSceneMain?.HandleOpponentForfeit();
+    }
+
+    /// <summary>
+    /// Takes a log-in after the game-data service took it. A log-in without its user record is dropped with a
+    /// warning. The first log-in must carry a user id; once one was accepted, every later one is, whatever
+    /// its id. An accepted log-in stores its id, reads the game data and wires the container.
+    /// </summary>
+    public override void OnUserLoggedIn(UserInfo? userInfo)
+    {
+        if (userInfo is null)
+        {
+            QueltaLiveManager.Debug.LogWarning(_typeName, nameof(OnUserLoggedIn), "The log-in carries no user information; it is dropped.");
+            return;
+        }
+
+        if (!_hasUserId && userInfo.id is null)
+        {
+            return;
+        }
+
+        Step("OnUserLoggedIn 2: user id");
+        _userId = userInfo.id;
+        _hasUserId = true;
+
+        Step("OnUserLoggedIn 3: game data");
+        var gameData = QueltaLiveManager.GameDataService.GetData<TavrinGameData>();
+
+        Step("OnUserLoggedIn 4: log");
+        QueltaLiveManager.Debug.Log(_typeName, nameof(OnUserLoggedIn), "userInfo: " + JsonConventions.Serialize(userInfo));
+
+        Step("OnUserLoggedIn 5: engine log");
+        Log.Log("GAME_DATA parsed, topic epicWin limit is " + gameData.GameConfig?.TrophyConfig?.TrophyBonusConfig?.EpicWinPointDifference);
+
+        Step("OnUserLoggedIn 6: ProjectContext.Init");
+        RequireContext().Init(userInfo, gameData);
+    }
+
+    /// <summary>The room callbacks report that <paramref name="disconnectType"/>'s side lost the connection.</summary>
+    public void ConnectionIssue(DisconnectType disconnectType)
+    {
+        QueltaLiveManager.Debug.Log(nameof(PlatformCallbackHandler), nameof(ConnectionIssue), disconnectType.ToString());
+        _duelSceneMain?.OnConnectionIssue(disconnectType);
+    }
+
+    /// <summary>The room callbacks report that <paramref name="disconnectType"/>'s side is back. Nothing it
+    /// throws leaves here: it is logged.</summary>
+    public void Reconnected(DisconnectType disconnectType)
+    {
+        try
+        {
+            QueltaLiveManager.Debug.Log(nameof(PlatformCallbackHandler), nameof(Reconnected), disconnectType.ToString());
+            _duelSceneMain?.OnReconnect(disconnectType);
+        }
+        catch (Exception exception)
+        {
+            QueltaLiveManager.Debug.Log(nameof(PlatformCallbackHandler), nameof(Reconnected), "Caught exception: " + exception.Message);
+            Log.LogException(new InvalidOperationException("Exception in PlatformCallbackHandler.Reconnected()", exception));
+        }
+    }
+
+    /// <summary>The player gives up the match.</summary>
+    public void Forfeit() => OnPlayerForfeit(ForfeitReason.Choice);
+
+    /// <summary>The opponent gives up the match.</summary>
+    public void OpponentForfeit() => OnOpponentForfeit(ForfeitReason.Choice);
+
+    private ProjectContext RequireContext() =>
+        _projectContext ?? throw new InvalidOperationException("PlatformCallbackHandler.Initialize has not run.");
+
+    private void Step(string step) => WiringJournal.Began(Runtime, step);
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Tavrin.Analytics;
+using Tavrin.Core.Data;
+using Tavrin.Host.Records;
+using Tavrin.Net.Peers;
+
+namespace Tavrin.Core.Context;
+
+// The container's wiring: at start-up, at every log-in, and the wait for what finishes later.
+public sealed partial class ProjectContext
+{
+    /// <summary>Start-up wiring of what the game side's navigation stands on.</summary>
+    public void InitDependencies()
+    {
+        Step("InitDependencies 1: RoyaleSessionService.Reset");
+        _royaleSessionService.Reset();
+    }
+
+    /// <summary>Start-up wiring of what needs no user.</summary>
+    public void InitPreLogin()
+    {
+    }
+
+    /// <summary>
+    /// Wires the game services for the user of <paramref name="userInfo"/>, in their fixed order; runs on every
+    /// accepted log-in and replaces the previous wiring. Nothing here waits: the services that finish later are
+    /// waited for by <see cref="IsSystemsReady"/>. A service that throws ends the wiring at its step.
+    /// </summary>
+    public void Init(UserInfo userInfo, TavrinGameData gameData)
+    {
+        ArgumentNullException.ThrowIfNull(userInfo);
+        ArgumentNullException.ThrowIfNull(gameData);
+
+        Step("Init 1: game data");
+        _gameData = gameData;
+
+        Step("Init 2: RegisterCustomClassesToPelionNetwork");
+        RegisterCustomClassesToPelionNetwork();
+
+        Step("Init 3: TrophyBonusService.Init");
+        _trophyBonusService.Init(_userDataStorage, _royaleSessionService, _ftueService);
+
+        Step("Init 7: RoyaleSessionService.Init");
+        _royaleSessionService.Init(_userDataStorage, _loadImageService, _falgsService, gameData);
+
+        // The progress document carried by the log-in.
+        Step("Init 8: UserDataStorageService.Init");
+        _userDataStorage.Init(userInfo);
+
+        // A new analytics context.
+        Step("Init 9: TrackingDataHolder");
+        _trackingData = new TrackingDataHolder();
+        Step("Init 9: TrackingService");
+        _trackingService = new TrackingService(_trackingData);
+
+        Step("Init 10: FalgsService.Init");
+        _falgsService.Init(_loadImageService);
+
+        Step("Init 11: AvatarService.Init");
+        _avatarService.Init(_loadImageService, _falgsService);
+
+        // The first-time duel-result flow may show again.
+        Step("Init 13: FTUEService.Reset");
+        _ftueService.Reset();
+
+        // The player's own picture, flag, name and profile, only when the user has a photo.
+        if (userInfo.photoUrl is { } photoUrl)
+        {
+            Step("Init 14: the player's picture");
+            _avatarService.LoadPlayerAvatar(photoUrl.url);
+            _avatarService.LoadPlayerFlag(userInfo.flagUrl);
+            _avatarService.SetPlayerNameAndProfile(userInfo.username, userInfo.profile);
+        }
+
+        Step("Init 19: FeatureUnlockingService.Init");
+        _featureUnlockingService.Init(_userDataStorage);
+
+        // The trophy road finishes its set-up later.
+        Step("Init 22: TrophyRoadService.Init");
+        _trophyRoadService.Init(this, gameData.GameConfig?.TrophyRoadConfig, userInfo.firstLogin);
+    }
+
+    /// <summary>Registers the custom types peers exchange with the room service; repeated at every log-in.</summary>
+    public void RegisterCustomClassesToPelionNetwork()
+    {
+        _runtime.Log.Log("Register pelion custom types");
+        if (!PeerCustomTypes.Register())
+        {
+            _runtime.Log.LogError("The peer custom types could not be registered: another type holds their codes.");
+        }
+    }
+
+    /// <summary>A routine that ends once the progress document and the trophy road are ready.</summary>
+    public IEnumerator IsSystemsReady()
+    {
+        _debug.Log(TypeName, nameof(IsSystemsReady), "Waiting for async initialization");
+        yield return null;
+        yield return _userDataStorage.IsUserDataReady();
+        yield return _trophyRoadService.IsReady();
+        _debug.Log(TypeName, nameof(IsSystemsReady), "Async initialized finished");
+    }
+}

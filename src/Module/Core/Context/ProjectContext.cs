@@ -1,0 +1,121 @@
+using Tavrin.Analytics;
+using Tavrin.Core.Data;
+using Tavrin.Core.Images;
+using Tavrin.Core.Modes;
+using Tavrin.Core.Progress;
+using Tavrin.Core.Quiz;
+using Tavrin.Duel;
+using Tavrin.Engine.Core;
+using Tavrin.Home;
+using Tavrin.Host.Diagnostics;
+using Tavrin.Host.Startup;
+using Tavrin.Royale;
+
+namespace Tavrin.Core.Context;
+
+/// <summary>
+/// The game side's service container: one designer asset per runtime, registered among the runtime's
+/// resources as "ProjectContext" by the root scene and loaded by name, so every caller shares one instance.
+/// Start-up wires what needs no user (<see cref="InitDependencies"/>, <see cref="InitPreLogin"/>), every
+/// accepted log-in wires the game services in their fixed order (<see cref="Init"/>), and
+/// <see cref="IsSystemsReady"/> waits for the ones that finish later. The host services are reached through
+/// the start-up object's locator.
+/// </summary>
+public sealed partial class ProjectContext
+{
+    /// <summary>The asset's name among the runtime's resources.</summary>
+    public const string AssetName = "ProjectContext";
+
+    private const string TypeName = "ProjectContext";
+
+    private readonly Runtime _runtime;
+    private readonly IQueltaDebug _debug;
+
+    // The asset's designer references, in their order.
+    private readonly UserDataStorageService _userDataStorage;
+    private readonly RoyaleSessionService _royaleSessionService;
+    private readonly LoadImageService _loadImageService;
+    private readonly AvatarService _avatarService;
+    private readonly FalgsService _falgsService;
+    private TavrinGameData? _gameData;
+    private readonly FTUEService _ftueService;
+    private readonly TrophyRoadService _trophyRoadService;
+    private readonly FeatureUnlockingService _featureUnlockingService;
+    private readonly TrophyBonusService _trophyBonusService;
+    private readonly TrophyRoadResources _trophyRoadResources;
+
+    // Made anew by every log-in.
+    private TrackingService? _trackingService;
+    private TrackingDataHolder? _trackingData;
+
+    // The designer references are the asset's; the constructor then creates the services it owns.
+    private ProjectContext(Runtime runtime)
+    {
+        _runtime = runtime;
+        _debug = QueltaLiveManager.Debug;
+        _userDataStorage = new UserDataStorageService(QueltaLiveManager.UserGameDataService, _debug, runtime.Log);
+        _royaleSessionService = new RoyaleSessionService();
+        _loadImageService = new LoadImageService(runtime);
+        _avatarService = new AvatarService(runtime);
+        _falgsService = new FalgsService(runtime.Log);
+        _ftueService = new FTUEService();
+        _trophyRoadService = new TrophyRoadService(runtime);
+        _featureUnlockingService = new FeatureUnlockingService(new UnlockingConfig());
+        _trophyBonusService = new TrophyBonusService();
+        _trophyRoadResources = new TrophyRoadResources();
+
+        Step("Constructor: DuelDataService");
+        DuelDataService = new DuelDataService();
+        Step("Constructor: LiveEventsDataService");
+        LiveEventsDataService = new LiveEventsDataService();
+    }
+
+    public DuelDataService DuelDataService { get; }
+
+    public LiveEventsDataService LiveEventsDataService { get; }
+
+    public RoyaleSessionService RoyaleSessionService => _royaleSessionService;
+
+    public LoadImageService LoadImageService => _loadImageService;
+
+    public UserDataStorageService UserDataStorage => _userDataStorage;
+
+    public AvatarService AvatarService => _avatarService;
+
+    public FalgsService FalgsService => _falgsService;
+
+    /// <summary>The analytics context of matches; made by every log-in, none before the first.</summary>
+    public TrackingService? TrackingService => _trackingService;
+
+    /// <summary>The mode the player entered last; made by every log-in, none before the first.</summary>
+    public TrackingDataHolder? TrackingData => _trackingData;
+
+    /// <summary>The host's game data of the last log-in; none before the first.</summary>
+    public TavrinGameData? GameData => _gameData;
+
+    public TrophyRoadService TrophyRoadService => _trophyRoadService;
+
+    public FeatureUnlockingService FeatureUnlockingService => _featureUnlockingService;
+
+    public FTUEService FtueService => _ftueService;
+
+    public TrophyBonusService TrophyBonusService => _trophyBonusService;
+
+    public TrophyRoadResources TrophyRoadResources => _trophyRoadResources;
+
+    /// <summary>Registers the asset among <paramref name="runtime"/>'s resources. It is made on its first load,
+    /// which needs the start-up object's host services and log.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Resources.Register(AssetName, () => new ProjectContext(runtime));
+    }
+
+    /// <summary>The current runtime's container: the same instance on every call.</summary>
+    /// <exception cref="InvalidOperationException">The runtime's resources hold none.</exception>
+    public static ProjectContext GetResourceInstance() =>
+        Runtime.RequireCurrent().Resources.Load<ProjectContext>(AssetName)
+        ?? throw new InvalidOperationException("There is no " + AssetName + " among the resources: the root scene registers it.");
+
+    private void Step(string step) => WiringJournal.Began(_runtime, step);
+}

@@ -1,0 +1,8 @@
+namespace Tavrin.Core.Modes;
+
+/// <summary>What the game core and the duel read of the Royale session.</summary>
+public interface IRoyaleSession
+{
+    /// <summary>True from the start of a Royale session until its end.</summary>
+    bool SessionInProgress { get; }
+}

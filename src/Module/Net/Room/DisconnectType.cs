@@ -1,0 +1,8 @@
+namespace Tavrin.Net.Room;
+
+/// <summary>Which side lost the connection.</summary>
+public enum DisconnectType
+{
+    Player = 0,
+    Opponent = 1,
+}

@@ -1,0 +1,46 @@
+using Tavrin.Core.Data;
+using Tavrin.Core.Images;
+using Tavrin.Core.Modes;
+using Tavrin.Core.Progress;
+using Tavrin.Core.Quiz;
+
+namespace Tavrin.Royale;
+
+/// <summary>
+/// The one owner of the running Royale session. Start-up resets it to an empty session; every log-in wires it
+/// with the progress store, the picture loader, the flag service and the host's game data, and gives it a new
+/// session that is not in progress.
+/// </summary>
+public sealed class RoyaleSessionService : IRoyaleSession
+{
+    private RoyaleSessionModel _session = new(null);
+    private UserDataStorageService? _userDataStorage;
+    private LoadImageService? _imageService;
+    private FalgsService? _flagsService;
+
+    /// <summary>The current session.</summary>
+    public RoyaleSessionModel Session => _session;
+
+    public bool SessionInProgress => _session.InProgress;
+
+    public UserDataStorageService? UserDataStorage => _userDataStorage;
+
+    public LoadImageService? ImageService => _imageService;
+
+    public FalgsService? FlagsService => _flagsService;
+
+    /// <summary>Replaces the session with an empty one: no game data, not in progress.</summary>
+    public void Reset() => _session = new RoyaleSessionModel(null);
+
+    public void Init(UserDataStorageService userDataStorage, LoadImageService imageService, FalgsService flagsService, TavrinGameData gameData)
+    {
+        ArgumentNullException.ThrowIfNull(userDataStorage);
+        ArgumentNullException.ThrowIfNull(imageService);
+        ArgumentNullException.ThrowIfNull(flagsService);
+        ArgumentNullException.ThrowIfNull(gameData);
+        _userDataStorage = userDataStorage;
+        _imageService = imageService;
+        _flagsService = flagsService;
+        _session = new RoyaleSessionModel(gameData);
+    }
+}

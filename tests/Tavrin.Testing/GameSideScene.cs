@@ -1,0 +1,82 @@
+using Tavrin.Core.Context;
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Logging;
+using Tavrin.Host.Messages;
+using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+
+namespace Tavrin.Testing;
+
+/// <summary>
+/// The root scene of a platform build as the program builds it, with the real platform callback handler and
+/// service container, on a <see cref="HostDouble"/> that answers the module's requests as they are scripted.
+/// The matchmaker, the analytics senders and the debug manager are the journaling doubles of
+/// <see cref="StartupScene"/>. The packaged designer data is read from the repository's assets folder; the
+/// data folder is a fresh temporary one. Not entered: act on the runtime through <see cref="Enter"/>.
+/// </summary>
+public sealed class GameSideScene : IDisposable
+{
+    public GameSideScene(bool editor = false)
+    {
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            PersistentDataPath = Data.Path,
+            AssetsPath = Path.Combine(RepositoryFolder.Find(), "assets"),
+            IsEditor = editor,
+            RandomSeed = 1,
+            MaxKeptLogEntries = 2000,
+        });
+        EditorUtils.SetQueltaPlatformBuild(Runtime, true);
+        Host.Attach(Runtime);
+    }
+
+    public TempDataFolder Data { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    public HostDouble Host { get; } = new();
+
+    public List<string> Journal { get; } = [];
+
+    public QueltaLiveManager? StartUp { get; private set; }
+
+    public PlatformCallbackHandler Handler =>
+        StartUp?.GameObject.GetComponent<PlatformCallbackHandler>() ?? throw new InvalidOperationException("Start the scene first.");
+
+    /// <summary>The runtime's service container.</summary>
+    public ProjectContext Context
+    {
+        get
+        {
+            using (Runtime.Enter())
+            {
+                return ProjectContext.GetResourceInstance();
+            }
+        }
+    }
+
+    /// <summary>Builds the root scene; start-up runs and ends with the ready signal.</summary>
+    public GameSideScene Start()
+    {
+        StartUp = RootScene.Build(Runtime, new RootSceneParts
+        {
+            MatchMaker = root => root.AddComponent(new TestMatchMaker(Journal)),
+            DebugManager = root => root.AddComponent(new TestDebugManager(Journal)),
+            AnalyticsEvents = root => root.AddComponent(new TestEvents(Journal)),
+        });
+        return this;
+    }
+
+    public Runtime.EnterScope Enter() => Runtime.Enter();
+
+    /// <summary>The host's log-in notice, delivered between frames.</summary>
+    public void LogIn(UserInfo? userInfo) => Host.Feed(RNMessage.UserLoggedIn(userInfo));
+
+    public void Step(int frames = 1, float dt = 1f / 30f) => Runtime.StepFrames(frames, dt);
+
+    /// <summary>The texts of the engine log's kept entries of <paramref name="type"/>, oldest first.</summary>
+    public string[] Logged(LogType type = LogType.Log) =>
+        [.. Runtime.Log.Package.GetKept().Where(e => e.Type == type).Select(e => e.Message)];
+
+    public void Dispose() => Data.Dispose();
+}
