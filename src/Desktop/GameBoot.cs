@@ -41,10 +41,15 @@ internal static class GameBoot
         // Until the game draws its own screens, the boot screen stands in for them.
         runtime.AddSystem(FramePhase.Render, new BootScreen());
 
-        // The platform build is driven by the host that started the program, over its standard streams.
+        // The platform build is driven by the host that started the program, over its standard streams;
+        // the link builds the root scene once its transport is in place.
         if (options.Platform)
         {
             _ = DesktopHostLink.StartOnStandardStreams(runtime);
+        }
+        else
+        {
+            DesktopRoot.Build(runtime);
         }
     }
 }

@@ -2,16 +2,19 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Messages;
+using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop.Tests;
 
 public sealed class HostLinkTests : TempFolderTest
 {
-    // What start-up writes: the game side's first camera layout, same size at 71 percent, then the ready line.
-    private const string StartupLines =
-        """{"id":0,"messageType":0,"data":"{\"cameraMode\":{\"type\":\"SameSize\",\"heightPct\":71.0,\"paddingHorizontalPct\":0.0,\"focusObject\":\"Player\",\"gameResult\":\"Win\"},\"type\":\"ChangeCameraMode\"}"}""" + "\n"
-        + """{"ready":true}""" + "\n";
+    // The game side's camera layout at start-up, as the host reads it before the ready line (the log's
+    // envelopes come before it too).
+    private const string CameraData =
+        """{"cameraMode":{"type":"SameSize","heightPct":71.0,"paddingHorizontalPct":0.0,"focusObject":"Player","gameResult":"Win"},"type":"ChangeCameraMode"}""";
 
     [Fact]
     public void The_transport_writes_one_line_per_envelope_and_the_ready_line()
@@ -54,7 +57,9 @@ public sealed class HostLinkTests : TempFolderTest
         using var input = new MemoryStream(Encoding.UTF8.GetBytes("{\"id\":1,\"messageType\":0}\n"));
 
         var reading = DesktopHostLink.Start(runtime, input, output, errors);
-        Assert.Equal(StartupLines, output.ToString());
+        var startup = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(StdioHostTransport.ReadyLine, startup[^1]);
+        Assert.Contains(startup[..^1], line => (string?)JObject.Parse(line)["data"] == CameraData);
         Assert.True(EditorUtils.IsQueltaPlatformBuild(runtime));
 
         await reading;
@@ -164,7 +169,7 @@ public sealed class HostLinkTests : TempFolderTest
         using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
         try
         {
-            Assert.Equal(StartupLines, await process.StandardOutput.ReadLineAsync(timeout.Token) + "\n" + await process.StandardOutput.ReadLineAsync(timeout.Token) + "\n");
+            Assert.Contains(await ReadUntilReady(process, timeout.Token), line => (string?)JObject.Parse(line)["data"] == CameraData);
 
             const string envelope = "{\"id\":7,\"messageType\":0}";
             await process.StandardInput.WriteLineAsync(envelope);
@@ -203,9 +208,7 @@ public sealed class HostLinkTests : TempFolderTest
         try
         {
             // Start-up's own notices come first; the host talks once it has heard the ready line.
-            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } startup && startup != "{\"ready\":true}")
-            {
-            }
+            await ReadUntilReady(process, timeout.Token);
 
             await process.StandardInput.WriteLineAsync(Envelope(9, 1, "{\"type\":\"DownloadsPending\",\"uri\":\"https://cdn.test/bundles\"}"));
             await process.StandardInput.WriteLineAsync(Envelope(10, 0, "{\"type\":\"StartDownload\",\"uri\":\"https://cdn.test/bundles\"}"));
@@ -237,6 +240,63 @@ public sealed class HostLinkTests : TempFolderTest
         }
     }
 
+    [Fact]
+    public async Task The_platform_program_takes_a_log_in_from_its_standard_input_and_wires_the_game_side()
+    {
+        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
+        try
+        {
+            await ReadUntilReady(process, timeout.Token);
+            var user = new UserInfo
+            {
+                id = "user-9",
+                username = "Ada",
+                userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 75 } },
+            };
+            await process.StandardInput.WriteLineAsync(new MessageHandler(3, MessageType.Message, RNMessage.UserLoggedIn(user).Encode()).Encode());
+            await process.StandardInput.FlushAsync();
+
+            string? handlerLine = null;
+            string? storeLine = null;
+            while (handlerLine is null || storeLine is null)
+            {
+                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
+                var message = JObject.Parse(line)["data"] is { Type: JTokenType.String } data ? JObject.Parse((string)data!) : null;
+                var text = (string?)message?["msg"];
+                if ((string?)message?["type"] == "Debug" && text is not null)
+                {
+                    handlerLine ??= text.StartsWith("PlatformCallbackHandler:OnUserLoggedIn - userInfo: ", StringComparison.Ordinal) ? text : null;
+                    storeLine ??= text.StartsWith("UserDataStorage:Init -  Fetch user data - OK ", StringComparison.Ordinal) ? text : null;
+                }
+            }
+
+            Assert.Contains("\"id\":\"user-9\"", handlerLine, StringComparison.Ordinal);
+            Assert.Contains("Currency: 75", storeLine, StringComparison.Ordinal);
+            process.StandardInput.Close();
+            await process.WaitForExitAsync(timeout.Token);
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
+        }
+    }
+
     private static string Envelope(int id, int messageType, string data) =>
         new JObject { ["id"] = id, ["messageType"] = messageType, ["data"] = data }.ToString(Newtonsoft.Json.Formatting.None);
+
+    // The lines the program writes before its ready line.
+    private static async Task<List<string>> ReadUntilReady(System.Diagnostics.Process process, CancellationToken cancellation)
+    {
+        var lines = new List<string>();
+        while (await process.StandardOutput.ReadLineAsync(cancellation) is { } line && line != StdioHostTransport.ReadyLine)
+        {
+            lines.Add(line);
+        }
+
+        return lines;
+    }
 }

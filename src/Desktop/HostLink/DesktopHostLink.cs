@@ -1,10 +1,7 @@
-using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Startup;
-using Tavrin.Net;
-using Tavrin.Net.Matchmaking;
 
 namespace Tavrin.Desktop.HostLink;
 
@@ -38,10 +35,7 @@ internal static class DesktopHostLink
         HostTransport.Set(runtime, transport);
 
         var logged = runtime.Log.Package.KeptCount;
-        using (runtime.Enter())
-        {
-            BuildRootObject(runtime);
-        }
+        DesktopRoot.Build(runtime);
 
         if (!transport.IsReady)
         {
@@ -57,18 +51,6 @@ internal static class DesktopHostLink
             shown => Refuse(runtime, shown),
             failure => End(runtime, errors, failure),
             maxLineBytes);
-    }
-
-    private static void BuildRootObject(Runtime runtime)
-    {
-        var root = new GameObject(runtime, "QueltaLive");
-        root.AddComponent(new QueltaLiveManager
-        {
-            PlatformCallbackHandler = root.AddComponent<PendingPlatformCallbackHandler>(),
-            MatchMaker = root.AddComponent<PelionMatchMaker>(),
-            DebugManager = root.AddComponent<PendingDebugManager>(),
-            AnalyticsEvents = root.AddComponent<Events>(),
-        });
     }
 
     // The error that stopped start-up: the first exception logged since it began (start-up runs inside
