@@ -130,19 +130,4 @@ public class HostMessageBenchmarks
             gameData = new GameData { id = "game", data = new JObject { ["economy"] = new JObject { ["ticketPrice"] = 1 } } },
         };
     }
-
-    private sealed class BenchDebugManager : DebugManagerBase
-    {
-        public override void Initialize()
-        {
-        }
-
-        public override PrepareGame GetHostPrepareGame() => new();
-
-        public override PrepareGame GetClientPrepareGame() => new();
-
-        public override void DebugUpdate()
-        {
-        }
-    }
 }

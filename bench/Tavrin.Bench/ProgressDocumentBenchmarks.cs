@@ -82,7 +82,7 @@ public class ProgressDocumentBenchmarks
     public JObject WriteFloor() => JObject.FromObject(_records, _plain);
 
     // Trophies of many topics, two trophy roads of shown stages and lists of unlocked ids: what grows with play.
-    private static JObject BuildDocument(int chars)
+    internal static JObject BuildDocument(int chars)
     {
         var topics = new JObject();
         var stages = new JArray();
