@@ -162,64 +162,42 @@ public sealed class HostLinkTests : TempFolderTest
     }
 
     [Fact]
-    public async Task The_platform_program_talks_over_its_standard_streams_and_ends_with_its_input()
-    {
-        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
-        try
+    public Task The_platform_program_talks_over_its_standard_streams_and_ends_with_its_input() =>
+        PlatformProgram.Talk(Path.Combine(Folder, "data"), async program =>
         {
-            Assert.Contains(await ReadUntilReady(process, timeout.Token), line => (string?)JObject.Parse(line)["data"] == CameraData);
+            Assert.Contains(await program.ReadUntilReady(), line => (string?)JObject.Parse(line)["data"] == CameraData);
 
             const string envelope = "{\"id\":7,\"messageType\":0}";
-            await process.StandardInput.WriteLineAsync(envelope);
-            await process.StandardInput.FlushAsync();
+            await program.Send(envelope);
 
             JObject reply;
             do
             {
-                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
-                reply = JObject.Parse(line);
+                reply = JObject.Parse(await program.NextLine());
             }
             while ((int)reply["messageType"]! != 3);
 
             Assert.Equal("Error decoding message: " + envelope, (string?)reply["data"]);
-
-            process.StandardInput.Close();
-            var rest = await process.StandardOutput.ReadToEndAsync(timeout.Token);
-            await process.WaitForExitAsync(timeout.Token);
-
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
+            var rest = await program.End();
             Assert.All(rest.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => JObject.Parse(line));
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
-        }
-    }
+        });
 
     [Fact]
-    public async Task The_platform_program_answers_the_bundle_check_and_the_download_from_its_packaged_build_information()
-    {
-        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
-        try
+    public Task The_platform_program_answers_the_bundle_check_and_the_download_from_its_packaged_build_information() =>
+        PlatformProgram.Talk(Path.Combine(Folder, "data"), async program =>
         {
             // Start-up's own notices come first; the host talks once it has heard the ready line.
-            await ReadUntilReady(process, timeout.Token);
+            await program.ReadUntilReady();
 
-            await process.StandardInput.WriteLineAsync(Envelope(9, 1, "{\"type\":\"DownloadsPending\",\"uri\":\"https://cdn.test/bundles\"}"));
-            await process.StandardInput.WriteLineAsync(Envelope(10, 0, "{\"type\":\"StartDownload\",\"uri\":\"https://cdn.test/bundles\"}"));
-            await process.StandardInput.FlushAsync();
+            await program.Send(
+                Envelope(9, 1, "{\"type\":\"DownloadsPending\",\"uri\":\"https://cdn.test/bundles\"}"),
+                Envelope(10, 0, "{\"type\":\"StartDownload\",\"uri\":\"https://cdn.test/bundles\"}"));
 
             string? answer = null;
             var downloadComplete = false;
             while (answer is null || !downloadComplete)
             {
-                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
-                var envelope = JObject.Parse(line);
+                var envelope = JObject.Parse(await program.NextLine());
                 if ((int)envelope["messageType"]! == 2 && (int)envelope["id"]! == 9)
                 {
                     answer = (string?)envelope["data"];
@@ -229,43 +207,28 @@ public sealed class HostLinkTests : TempFolderTest
             }
 
             Assert.Equal("BundlesLoaded", (string?)JObject.Parse(answer)["status"]);
-            process.StandardInput.Close();
-            await process.WaitForExitAsync(timeout.Token);
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
-        }
-    }
+            await program.End();
+        });
 
     [Fact]
-    public async Task The_platform_program_takes_a_log_in_from_its_standard_input_and_wires_the_game_side()
-    {
-        using var process = ProgramHarness.Start(["--platform", "--headless", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(ProgramHarness.Timeout);
-        try
+    public Task The_platform_program_takes_a_log_in_from_its_standard_input_and_wires_the_game_side() =>
+        PlatformProgram.Talk(Path.Combine(Folder, "data"), async program =>
         {
-            await ReadUntilReady(process, timeout.Token);
+            await program.ReadUntilReady();
             var user = new UserInfo
             {
                 id = "user-9",
                 username = "Ada",
                 userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 75 } },
             };
-            await process.StandardInput.WriteLineAsync(new MessageHandler(3, MessageType.Message, RNMessage.UserLoggedIn(user).Encode()).Encode());
-            await process.StandardInput.FlushAsync();
+            await program.Send(new MessageHandler(3, MessageType.Message, RNMessage.UserLoggedIn(user).Encode()).Encode());
 
             string? handlerLine = null;
             string? storeLine = null;
             while (handlerLine is null || storeLine is null)
             {
-                var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the output ended: " + await error);
-                var message = JObject.Parse(line)["data"] is { Type: JTokenType.String } data ? JObject.Parse((string)data!) : null;
-                var text = (string?)message?["msg"];
-                if ((string?)message?["type"] == "Debug" && text is not null)
+                var message = JObject.Parse(await program.NextLine())["data"] is { Type: JTokenType.String } data ? JObject.Parse((string)data!) : null;
+                if ((string?)message?["type"] == "Debug" && (string?)message["msg"] is { } text)
                 {
                     handlerLine ??= text.StartsWith("PlatformCallbackHandler:OnUserLoggedIn - userInfo: ", StringComparison.Ordinal) ? text : null;
                     storeLine ??= text.StartsWith("UserDataStorage:Init -  Fetch user data - OK ", StringComparison.Ordinal) ? text : null;
@@ -274,29 +237,9 @@ public sealed class HostLinkTests : TempFolderTest
 
             Assert.Contains("\"id\":\"user-9\"", handlerLine, StringComparison.Ordinal);
             Assert.Contains("Currency: 75", storeLine, StringComparison.Ordinal);
-            process.StandardInput.Close();
-            await process.WaitForExitAsync(timeout.Token);
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; standard error:\n{await error}");
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not answer within {ProgramHarness.Timeout.TotalSeconds} s; standard error:\n{await error}");
-        }
-    }
+            await program.End();
+        });
 
     private static string Envelope(int id, int messageType, string data) =>
         new JObject { ["id"] = id, ["messageType"] = messageType, ["data"] = data }.ToString(Newtonsoft.Json.Formatting.None);
-
-    // The lines the program writes before its ready line.
-    private static async Task<List<string>> ReadUntilReady(System.Diagnostics.Process process, CancellationToken cancellation)
-    {
-        var lines = new List<string>();
-        while (await process.StandardOutput.ReadLineAsync(cancellation) is { } line && line != StdioHostTransport.ReadyLine)
-        {
-            lines.Add(line);
-        }
-
-        return lines;
-    }
 }

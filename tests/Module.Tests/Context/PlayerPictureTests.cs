@@ -1,7 +1,7 @@
-using StbImageWriteSharp;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Routines;
 using Tavrin.Host.Records;
+using Tavrin.Module.Tests.Core.Images;
 
 namespace Tavrin.Module.Tests.Context;
 
@@ -26,7 +26,7 @@ public sealed class PlayerPictureTests : IDisposable
     [Fact]
     public void With_a_photo_its_sized_address_is_downloaded_and_the_wait_ends_when_it_arrives()
     {
-        _server.Serve("/photo=h512-c", Png(12, 16));
+        _server.Serve("/photo=h512-c", LoadImageServiceTests.Png(12, 16));
         var user = Users.Returning(photo: new PhotoUrl { url = _server.BaseAddress + "/photo", type = "normal" });
 
         _scene.LogIn(user);
@@ -43,7 +43,7 @@ public sealed class PlayerPictureTests : IDisposable
     [Fact]
     public void A_photo_that_does_not_arrive_ends_the_wait_at_the_time_out_with_the_empty_picture()
     {
-        var slow = _server.ServeSlow("/photo=h512-c", Png(4, 4));
+        var slow = _server.ServeSlow("/photo=h512-c", LoadImageServiceTests.Png(4, 4));
         _scene.LogIn(Users.Returning(photo: new PhotoUrl { url = _server.BaseAddress + "/photo" }));
         var ready = StartWaiting();
 
@@ -70,14 +70,5 @@ public sealed class PlayerPictureTests : IDisposable
         {
             return _scene.Handler.StartCoroutine(_scene.Context.AvatarService.IsPlayerAvatarReady());
         }
-    }
-
-    private static byte[] Png(int width, int height)
-    {
-        var rgba = new byte[width * height * 4];
-        Array.Fill(rgba, (byte)90);
-        using var png = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, png);
-        return png.ToArray();
     }
 }

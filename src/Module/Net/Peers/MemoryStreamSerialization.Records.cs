@@ -84,12 +84,7 @@ public static partial class MemoryStreamSerialization
             switch (next.Value)
             {
                 case TavrinQuestion?[] questions:
-                    writer.ClassArray(next.Id, _question, questions.Length);
-                    foreach (var question in questions)
-                    {
-                        Refer(writer, pending, question);
-                    }
-
+                    WriteArray(writer, pending, next.Id, _question, questions);
                     break;
                 case TavrinQuestion question:
                     writer.Class(next.Id, _question);
@@ -100,12 +95,7 @@ public static partial class MemoryStreamSerialization
                     writer.String(question.text);
                     break;
                 case TavrinAnswer?[] answers:
-                    writer.ClassArray(next.Id, _answer, answers.Length);
-                    foreach (var answer in answers)
-                    {
-                        Refer(writer, pending, answer);
-                    }
-
+                    WriteArray(writer, pending, next.Id, _answer, answers);
                     break;
                 case TavrinAnswer answer:
                     writer.Class(next.Id, _answer);
@@ -123,6 +113,15 @@ public static partial class MemoryStreamSerialization
         }
 
         return writer.End();
+    }
+
+    private static void WriteArray(NrbfWriter writer, Queue<(int Id, object Value)> pending, int id, NrbfClass element, object?[] items)
+    {
+        writer.ClassArray(id, element, items.Length);
+        foreach (var item in items)
+        {
+            Refer(writer, pending, item);
+        }
     }
 
     private static void Refer(NrbfWriter writer, Queue<(int Id, object Value)> pending, object? value)
@@ -154,34 +153,24 @@ public static partial class MemoryStreamSerialization
     private static TavrinMatchData ReadMatchData(SerializationRecord root)
     {
         var record = Require(root, _matchData);
-        return new TavrinMatchData { questions = Items(record.GetArrayRecord("questions"), _question, MaxQuestions)?.Select(ReadQuestion).ToArray() };
+        return new TavrinMatchData { questions = Items(record.GetArrayRecord("questions"), _question, MaxQuestions)?.Select(item => item is null ? null : ReadQuestion(item)).ToArray() };
     }
 
-    private static TavrinQuestion? ReadQuestion(SerializationRecord? item)
+    private static TavrinQuestion ReadQuestion(SerializationRecord item)
     {
-        if (item is null)
-        {
-            return null;
-        }
-
         var record = Require(item, _question);
         return new TavrinQuestion
         {
             id = record.GetString("id"),
-            answers = Items(record.GetArrayRecord("answers"), _answer, MaxAnswers)?.Select(ReadAnswer).ToArray(),
+            answers = Items(record.GetArrayRecord("answers"), _answer, MaxAnswers)?.Select(item => item is null ? null : ReadAnswer(item)).ToArray(),
             photoUrl = record.GetClassRecord("photoUrl") is { } photoUrl ? ReadPhotoUrl(photoUrl) : null,
             difficulty = record.GetSingle("difficulty"),
             text = record.GetString("text"),
         };
     }
 
-    private static TavrinAnswer? ReadAnswer(SerializationRecord? item)
+    private static TavrinAnswer ReadAnswer(SerializationRecord item)
     {
-        if (item is null)
-        {
-            return null;
-        }
-
         var record = Require(item, _answer);
         return new TavrinAnswer
         {

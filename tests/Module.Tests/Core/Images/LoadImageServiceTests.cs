@@ -173,7 +173,7 @@ public sealed class LoadImageServiceTests : IDisposable
         _test.Dispose();
     }
 
-    private static byte[] Png(int width, int height)
+    internal static byte[] Png(int width, int height)
     {
         var rgba = new byte[width * height * 4];
         Array.Fill(rgba, (byte)200);
