@@ -13,7 +13,8 @@ namespace Tavrin.Core.Context;
 /// The game side of the host link, on the root object beside the start-up object: it wires the game side at
 /// start-up, hands every accepted log-in to the service container, runs the game-lifecycle routines the
 /// matchup flow and the client manager ask for, and passes forfeits and connection problems to the root of
-/// the loaded duel scene. It owns no game rules. Every line goes through the module log.
+/// the loaded duel scene. It owns no game rules. Its lines go through the module log, but for the game-data
+/// line of a log-in, which goes to the engine log.
 /// </summary>
 public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBase
 {
