@@ -32,7 +32,12 @@ public sealed class PlayerPictureTests : IDisposable
         _scene.LogIn(user);
         var ready = StartWaiting();
 
-        Assert.True(FrameWaits.StepUntil(_scene.Runtime, () => ready.IsDone));
+        // The decoded picture waits for the main thread; no frame has passed meanwhile.
+        Assert.True(FrameWaits.WaitUntil(() => _scene.Runtime.MainThread.Count > 0));
+        Assert.False(ready.IsDone);
+        _scene.Step(2);
+
+        Assert.True(ready.IsDone);
         Assert.Equal(["/photo=h512-c"], _server.Requested);
         var avatars = _scene.Context.AvatarService;
         Assert.Equal((12, 16), (avatars.PlayersSprite!.Texture.Width, avatars.PlayersSprite.Texture.Height));
