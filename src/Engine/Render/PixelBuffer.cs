@@ -1,4 +1,5 @@
 using StbImageSharp;
+using StbImageWriteSharp;
 
 namespace Tavrin.Engine.Render;
 
@@ -46,7 +47,7 @@ public sealed class PixelBuffer
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
@@ -63,6 +64,14 @@ public sealed class PixelBuffer
 
     /// <summary>Reads and decodes a picture file.</summary>
     public static PixelBuffer Load(string path) => Decode(File.ReadAllBytes(path));
+
+    /// <summary>The picture as PNG bytes, 8-bit RGBA.</summary>
+    public byte[] EncodePng()
+    {
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+    }
 
     public Color32 GetPixel(int x, int y)
     {

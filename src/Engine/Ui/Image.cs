@@ -279,6 +279,12 @@ public sealed class Image : Graphic
 
     private void DrawSprite(UiPainter painter, Sprite sprite, RectF rect, Color32 color)
     {
+        // A released picture draws nothing, in greys too (its grey copy would be made afresh).
+        if (sprite.Texture.IsReleased)
+        {
+            return;
+        }
+
         var texture = Grayscale ? sprite.Texture.Grayscale : sprite.Texture;
         Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
         Span<Vector2> uvs = stackalloc Vector2[FillGeometry.MaxRadialPoints];

@@ -28,6 +28,19 @@ public sealed class PixelBufferTests
     }
 
     [Fact]
+    public void A_picture_encoded_as_png_decodes_to_the_same_pixels_alpha_included()
+    {
+        var pixels = new PixelBuffer(3, 2);
+        pixels.SetPixel(0, 0, Color32.FromHex("#FF000080"));
+        pixels.SetPixel(2, 1, Color32.FromHex("#00FF00"));
+
+        var decoded = PixelBuffer.Decode(pixels.EncodePng());
+
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
+        Assert.Equal(pixels.Pixels, decoded.Pixels);
+    }
+
+    [Fact]
     public void A_texture_changes_version_when_applied_and_keeps_a_grey_copy_in_step()
     {
         var pixels = new PixelBuffer(1, 1);

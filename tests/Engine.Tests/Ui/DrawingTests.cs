@@ -126,6 +126,26 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(1f / 3f, patches[4].Uvs.Min(uv => uv.X), 4);
     }
 
+    // A picture released while an image still holds it (its owner replaced it): nothing is drawn in its
+    // place, neither the picture, nor a grey copy made from it, nor the image's shape.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_released_sprite_draws_nothing(bool grayscale)
+    {
+        var texture = new Texture(new PixelBuffer(8, 8));
+        var image = UiBuilder.CreateNode(_ui.Root, "Held").Place(AnchorPreset.Center, 0, 0, 100, 100).GameObject.AddComponent<Image>();
+        image.Sprite = new Sprite(texture);
+        image.Grayscale = grayscale;
+        _ui.Frame();
+        Assert.Single(_ui.Renderer.OfKind(DrawKind.Texture));
+
+        texture.Release();
+        _ui.Frame();
+
+        Assert.Empty(_ui.Renderer.Commands);
+    }
+
     // Start alpha, step added each frame, frames -> alpha reached.
     [Theory]
     [InlineData(0f, 0.001f, 10, 0.01f)]
