@@ -55,15 +55,16 @@ public sealed class LoadImageService
     }
 
     /// <summary>
-    /// Downloads the sized form of a photo location, "{location}=h{pixels}-c", with no error action: a
-    /// failed sized download calls nothing back. An empty location calls back with no sprite and sends nothing.
+    /// Downloads the sized form of a photo location, "{location}=h{pixels}-c". Without an error action a
+    /// failed sized download calls nothing back; with one it is told as by <see cref="LoadImage"/>. An empty
+    /// location calls back with no sprite at once and sends nothing.
     /// </summary>
-    public HttpDownload? LoadImageWithScale(string? mainUrl, int pixels, Action<Sprite?>? callback)
+    public HttpDownload? LoadImageWithScale(string? mainUrl, int pixels, Action<Sprite?>? callback, Action<string, string>? error = null)
     {
         var path = string.IsNullOrEmpty(mainUrl)
             ? string.Empty
             : string.Format(CultureInfo.InvariantCulture, "{0}={1}{2}-{3}", mainUrl, SizeImageLoadingType.h, pixels, CropImageLoadingType.c);
-        return TryLoadPlayerAvatar(path, callback);
+        return TryLoadPlayerAvatar(path, callback, error);
     }
 
     /// <summary>Stops a download and forgets it; no callback follows. Nothing for an absent download.</summary>
@@ -88,7 +89,7 @@ public sealed class LoadImageService
         }
     }
 
-    private HttpDownload? TryLoadPlayerAvatar(string path, Action<Sprite?>? callback)
+    private HttpDownload? TryLoadPlayerAvatar(string path, Action<Sprite?>? callback, Action<string, string>? error)
     {
         if (string.IsNullOrEmpty(path))
         {
@@ -96,7 +97,7 @@ public sealed class LoadImageService
             return null;
         }
 
-        return LoadImage(path, callback);
+        return LoadImage(path, callback, error);
     }
 
     private void OnCompleted(HttpDownload<PixelBuffer> request, string url, Action<Sprite?>? callback, Action<string, string>? error)

@@ -97,6 +97,16 @@ public sealed class LoadImageServiceTests : IDisposable
         Assert.Equal(2, _test.Logged(LogType.Error).Length);
     }
 
+    [Fact]
+    public void With_an_error_action_a_failed_sized_download_is_told_by_its_sized_address()
+    {
+        _service.LoadImageWithScale(_server.BaseAddress + "/photo", 50, OnPicture, OnError);
+
+        Assert.True(FrameWaits.StepUntil(_test.Runtime, () => _errors.Count > 0));
+        Assert.Equal(_server.BaseAddress + "/photo=h50-c", Assert.Single(_errors).Url);
+        Assert.Empty(_pictures);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("/etc/passwd")]
