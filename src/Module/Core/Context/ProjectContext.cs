@@ -57,7 +57,7 @@ public sealed partial class ProjectContext
         _royaleSessionService = new RoyaleSessionService();
         _loadImageService = new LoadImageService(runtime);
         _avatarService = new AvatarService(runtime);
-        _falgsService = new FalgsService(runtime.Log);
+        _falgsService = new FalgsService(runtime);
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
         _featureUnlockingService = new FeatureUnlockingService(new UnlockingConfig());

@@ -5,7 +5,7 @@ namespace Tavrin.Core.Quiz;
 
 public sealed partial class AvatarService
 {
-    /// <summary>Where a picture stands.</summary>
+    /// <summary>Where a picture stands. Only <see cref="None"/> and <see cref="Done"/> are ever set.</summary>
     public enum LoadState
     {
         None = 0,
@@ -14,9 +14,9 @@ public sealed partial class AvatarService
         Done = 3,
     }
 
-    /// <summary>One player as the game shows it: picture and flag with their states and addresses, name, tournament
-    /// wins and host profile. A value record: a read gives a copy.</summary>
-    public struct AvatarData
+    /// <summary>One player as the game shows them: picture and flag (placeholders until theirs arrive) with
+    /// their states and addresses, user name, tournament wins and host profile. A value: a read is a copy.</summary>
+    public record struct AvatarData
     {
         public LoadState AvatarLoadState;
         public LoadState FlagLoadState;
