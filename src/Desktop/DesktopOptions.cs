@@ -13,6 +13,9 @@ public sealed record DesktopOptions
     /// <summary>The room server played on when neither the option nor the variable names one.</summary>
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
+    // The demonstration scenes --scene knows, in the order the usage text lists them.
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName];
+
     public const string Usage =
         """
         Usage: Tavrin.Desktop [options]
@@ -33,7 +36,8 @@ public sealed record DesktopOptions
           --scene NAME          start a demonstration scene instead of the game
                                 (media: timelines, particles, audio and video;
                                 widgets: every widget of the UI toolkit;
-                                presenter: the quiz presenter, animated and on video)
+                                presenter: the quiz presenter, animated and on video;
+                                avatars: the generated pictures of players and flags)
           --help                show this text
 
         """;
@@ -66,7 +70,7 @@ public sealed record DesktopOptions
 
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets" or "presenter"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter" or "avatars"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
@@ -187,9 +191,9 @@ public sealed record DesktopOptions
                             result = result with { RoomServer = value };
                             break;
                         case "--scene":
-                            if (value != MediaDemoScene.SceneName && value != WidgetGallery.SceneName && value != PresenterDemoScene.SceneName)
+                            if (!_scenes.Contains(value, StringComparer.Ordinal))
                             {
-                                error = $"option '--scene' knows '{MediaDemoScene.SceneName}', '{WidgetGallery.SceneName}' and '{PresenterDemoScene.SceneName}', not '{value}'";
+                                error = $"option '--scene' knows '{string.Join("', '", _scenes[..^1])}' and '{_scenes[^1]}', not '{value}'";
                                 return false;
                             }
 

@@ -38,6 +38,12 @@ internal static class GameBoot
             return;
         }
 
+        if (options.Scene == AvatarDemoScene.SceneName)
+        {
+            AvatarDemoScene.Start(runtime);
+            return;
+        }
+
         // Until the game draws its own screens, the boot screen stands in for them.
         runtime.AddSystem(FramePhase.Render, new BootScreen());
 
