@@ -76,8 +76,11 @@ public sealed class AvatarPictureTests : IDisposable
 
         if (arrive)
         {
-            Assert.True(_fixture.StepUntil(() => ready.IsDone));
-            Assert.True(_fixture.Runtime.Time.TimeSinceStart < DefaultAvatarLoadingTimeOut);
+            // Game time stands still until the pictures are in; then one frame hands them over.
+            var downloads = wait == nameof(AvatarService.IsAvatarsReady) ? 2 : 1;
+            Assert.True(FrameWaits.WaitUntil(() => _fixture.Runtime.MainThread.Count == downloads));
+            _fixture.Step();
+            Assert.True(ready.IsDone);
             Assert.All(Waited(), picture => Assert.Equal((12, 16), (picture!.Texture.Width, picture.Texture.Height)));
             return;
         }
@@ -104,12 +107,16 @@ public sealed class AvatarPictureTests : IDisposable
         Avatars.GameInitAvaratSet(null, next.Url.Replace("=h512-c", string.Empty, StringComparison.Ordinal));
         var nextWait = _fixture.Start(Avatars.IsOpponentAvatarReady());
         last.Release();
-        FrameWaits.StepFor(_fixture.Runtime, TimeSpan.FromMilliseconds(300));
+        Assert.True(FrameWaits.WaitUntil(() => last.Answered.Task.IsCompleted));
+        Thread.Sleep(200);
+        _fixture.Step(3);
 
         Assert.False(nextWait.IsDone);
         AssertEmptyPicture(Avatars.OpponentsSprite);
         next.Release();
-        Assert.True(_fixture.StepUntil(() => nextWait.IsDone));
+        Assert.True(FrameWaits.WaitUntil(() => _fixture.Runtime.MainThread.Count == 1));
+        _fixture.Step();
+        Assert.True(nextWait.IsDone);
         Assert.Equal(7, Avatars.OpponentsSprite!.Texture.Width);
     }
 
