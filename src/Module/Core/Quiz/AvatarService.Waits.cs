@@ -14,59 +14,14 @@ public sealed partial class AvatarService
     /// <summary>A routine that ends once the player's picture has arrived, checking every frame; once more than
     /// <see cref="AvatarLoadingTimeOut"/> seconds have passed since the last download started, the player gets
     /// the empty picture and it ends.</summary>
-    public IEnumerator IsPlayerAvatarReady()
-    {
-        while (!_isPlayerAvatarLoaded)
-        {
-            if (LoadTimedOut)
-            {
-                SetPlayersSprite(EmptyPicture());
-                yield break;
-            }
-
-            yield return null;
-        }
-    }
+    public IEnumerator IsPlayerAvatarReady() => WaitForPictures(player: true, opponent: false);
 
     /// <summary>As <see cref="IsPlayerAvatarReady"/>, for the opponent's picture.</summary>
-    public IEnumerator IsOpponentAvatarReady()
-    {
-        while (!_isOpponentAvatarLoaded)
-        {
-            if (LoadTimedOut)
-            {
-                SetOpponentsSprite(EmptyPicture());
-                yield break;
-            }
-
-            yield return null;
-        }
-    }
+    public IEnumerator IsOpponentAvatarReady() => WaitForPictures(player: false, opponent: true);
 
     /// <summary>As <see cref="IsPlayerAvatarReady"/>, for both pictures; at the time-out each that has not
     /// arrived becomes the empty picture.</summary>
-    public IEnumerator IsAvatarsReady()
-    {
-        while (!_isPlayerAvatarLoaded || !_isOpponentAvatarLoaded)
-        {
-            if (LoadTimedOut)
-            {
-                if (!_isPlayerAvatarLoaded)
-                {
-                    SetPlayersSprite(EmptyPicture());
-                }
-
-                if (!_isOpponentAvatarLoaded)
-                {
-                    SetOpponentsSprite(EmptyPicture());
-                }
-
-                yield break;
-            }
-
-            yield return null;
-        }
-    }
+    public IEnumerator IsAvatarsReady() => WaitForPictures(player: true, opponent: true);
 
     /// <summary>
     /// A routine that waits, looking every 0.2 real seconds, first for the pool to arrive and then for the
@@ -98,7 +53,29 @@ public sealed partial class AvatarService
         Log(debug, "AvatarPool After - AmountOfReadyElements:{0}, Timeout: {1}, TimeLeft: {2}, RandomAvatars: {3}", amountOfRearyElements, timeOut, timeLeft, _randomAvatars.Length);
     }
 
-    private bool LoadTimedOut => _runtime.Time.TimeSinceStart - _loadStartTime > _avatarLoadingTimeOut;
+    private IEnumerator WaitForPictures(bool player, bool opponent)
+    {
+        while ((player && !_isPlayerAvatarLoaded) || (opponent && !_isOpponentAvatarLoaded))
+        {
+            if (_runtime.Time.TimeSinceStart - _loadStartTime > _avatarLoadingTimeOut)
+            {
+                if (player && !_isPlayerAvatarLoaded)
+                {
+                    SetPlayersSprite(EmptyPicture());
+                }
+
+                if (opponent && !_isOpponentAvatarLoaded)
+                {
+                    SetOpponentsSprite(EmptyPicture());
+                }
+
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
 
     // The time left after one more look, kept to whole ten-thousandths so the looks add up exactly.
     private static float Less(float timeLeft) => MathF.Round(timeLeft - PoolPollSeconds, 4);
