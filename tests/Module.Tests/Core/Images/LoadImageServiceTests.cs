@@ -183,10 +183,10 @@ public sealed class LoadImageServiceTests : IDisposable
         _test.Dispose();
     }
 
-    internal static byte[] Png(int width, int height)
+    internal static byte[] Png(int width, int height, byte shade = 200)
     {
         var rgba = new byte[width * height * 4];
-        Array.Fill(rgba, (byte)200);
+        Array.Fill(rgba, shade);
         using var png = new MemoryStream();
         new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, png);
         return png.ToArray();

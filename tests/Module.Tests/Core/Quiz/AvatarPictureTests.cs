@@ -2,6 +2,7 @@ using Tavrin.Core.Quiz;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Render;
 using Tavrin.Host.Records;
+using Tavrin.Module.Tests.Core.Images;
 using static Tavrin.Core.Quiz.AvatarService;
 
 namespace Tavrin.Module.Tests.Core.Quiz;
@@ -96,8 +97,8 @@ public sealed class AvatarPictureTests : IDisposable
     [Fact]
     public void The_last_duels_opponent_photo_arriving_during_the_next_duel_is_dropped()
     {
-        var last = Server.ServeSlow("/rival=h512-c", PicturesFixture.Png(9, 9));
-        var next = Server.ServeSlow("/rival2=h512-c", PicturesFixture.Png(7, 7));
+        var last = Server.ServeSlow("/rival=h512-c", LoadImageServiceTests.Png(9, 9));
+        var next = Server.ServeSlow("/rival2=h512-c", LoadImageServiceTests.Png(7, 7));
         Avatars.GameInitAvaratSet(null, last.Url.Replace("=h512-c", string.Empty, StringComparison.Ordinal));
         var lastWait = _fixture.Start(Avatars.IsOpponentAvatarReady());
         Assert.True(FrameWaits.WaitUntil(() => last.Arrived.Task.IsCompleted));
@@ -123,7 +124,7 @@ public sealed class AvatarPictureTests : IDisposable
     [Fact]
     public void A_newer_photo_of_the_player_aborts_the_older_one_and_releases_the_picture_it_replaces()
     {
-        var older = Server.ServeSlow("/old=h512-c", PicturesFixture.Png(9, 9));
+        var older = Server.ServeSlow("/old=h512-c", LoadImageServiceTests.Png(9, 9));
         Photo("/first", 5, 5);
         Photo("/new", 6, 6);
         Avatars.LoadPlayerAvatar(Server.BaseAddress + "/first");
@@ -205,13 +206,13 @@ public sealed class AvatarPictureTests : IDisposable
 
     private string Photo(string path, int width, int height)
     {
-        Server.Serve(path + "=h512-c", PicturesFixture.Png(width, height));
+        Server.Serve(path + "=h512-c", LoadImageServiceTests.Png(width, height));
         return Server.BaseAddress + path;
     }
 
     private string Slow(string path)
     {
-        Server.ServeSlow(path + "=h512-c", PicturesFixture.Png(2, 2));
+        Server.ServeSlow(path + "=h512-c", LoadImageServiceTests.Png(2, 2));
         return Server.BaseAddress + path;
     }
 }

@@ -1,6 +1,7 @@
 using Tavrin.Core.Quiz;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Records;
+using Tavrin.Module.Tests.Core.Images;
 using static Tavrin.Core.Quiz.AvatarService;
 
 namespace Tavrin.Module.Tests.Core.Quiz;
@@ -51,7 +52,7 @@ public sealed class AvatarPoolTests : IDisposable
     public void After_the_first_four_the_rest_is_downloaded_one_at_a_time_from_index_4()
     {
         ServePool(7);
-        var slow = Server.ServeSlow("/photo/4=h50-c", PicturesFixture.Png(5, 5));
+        var slow = Server.ServeSlow("/photo/4=h50-c", LoadImageServiceTests.Png(5, 5));
         _fixture.Matchup.Requests[0].Resolve(_fixture.Players(7, "de", "de", "de", "de", "pl", "de", "de"));
         Assert.True(_fixture.StepUntilIdle());
 
@@ -101,7 +102,7 @@ public sealed class AvatarPoolTests : IDisposable
     [Fact]
     public void After_another_log_in_the_pictures_and_the_pool_asked_for_by_an_earlier_one_are_dropped()
     {
-        var slow = Server.ServeSlow("/photo/0=h50-c", PicturesFixture.Png(4, 4));
+        var slow = Server.ServeSlow("/photo/0=h50-c", LoadImageServiceTests.Png(4, 4));
         _fixture.Matchup.Requests[0].Resolve(_fixture.Players(1));
         Assert.True(FrameWaits.WaitUntil(() => slow.Arrived.Task.IsCompleted));
 
@@ -166,13 +167,13 @@ public sealed class AvatarPoolTests : IDisposable
         {
             if (i != missing)
             {
-                Server.Serve($"/photo/{i}=h50-c", PicturesFixture.Png(5, 5));
+                Server.Serve($"/photo/{i}=h50-c", LoadImageServiceTests.Png(5, 5));
             }
         }
 
         foreach (var code in _uncachedFlags)
         {
-            Server.Serve($"/flags/{code}.png", PicturesFixture.Png(6, 4));
+            Server.Serve($"/flags/{code}.png", LoadImageServiceTests.Png(6, 4));
         }
     }
 }

@@ -1,6 +1,7 @@
 using Tavrin.Core.Quiz;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Render;
+using Tavrin.Module.Tests.Core.Images;
 
 namespace Tavrin.Module.Tests.Core.Quiz;
 
@@ -66,7 +67,7 @@ public sealed class FlagsServiceTests : IDisposable
     [Fact]
     public void An_uncached_code_is_downloaded_once_cached_and_handed_over()
     {
-        Server.Serve("/flags/se.png", PicturesFixture.Png(6, 4));
+        Server.Serve("/flags/se.png", LoadImageServiceTests.Png(6, 4));
 
         Assert.NotNull(Flags.LoadFlag("SE", _flags.Add));
         Assert.True(_fixture.StepUntil(() => _flags.Count == 1));
@@ -81,7 +82,7 @@ public sealed class FlagsServiceTests : IDisposable
     [Fact]
     public void Two_requests_for_one_uncached_code_before_the_answer_download_twice_and_both_call_back()
     {
-        var slow = Server.ServeSlow("/flags/jp.png", PicturesFixture.Png(3, 2));
+        var slow = Server.ServeSlow("/flags/jp.png", LoadImageServiceTests.Png(3, 2));
 
         Flags.LoadFlag("jp", _flags.Add);
         Flags.LoadFlag("jp", _flags.Add);
@@ -134,7 +135,7 @@ public sealed class FlagsServiceTests : IDisposable
     [Fact]
     public void A_plain_code_is_asked_for_as_one_path_segment_of_the_flag_address()
     {
-        Server.Serve("/flags/es-ct_1.png", PicturesFixture.Png(2, 2));
+        Server.Serve("/flags/es-ct_1.png", LoadImageServiceTests.Png(2, 2));
 
         Flags.LoadFlag("ES-CT_1", _flags.Add);
 
@@ -161,7 +162,7 @@ public sealed class FlagsServiceTests : IDisposable
     [Fact]
     public void A_downloaded_flag_is_forgotten_when_the_cache_is_prewarmed_again()
     {
-        Server.Serve("/flags/se.png", PicturesFixture.Png(2, 2));
+        Server.Serve("/flags/se.png", LoadImageServiceTests.Png(2, 2));
         Flags.LoadFlag("se", _flags.Add);
         Assert.True(_fixture.StepUntil(() => _flags.Count == 1));
 
@@ -176,8 +177,8 @@ public sealed class FlagsServiceTests : IDisposable
     public void Every_listed_plain_code_is_written_as_a_png_under_the_data_folder_and_a_failure_is_logged()
     {
         File.WriteAllText(Path.Combine(_fixture.AssetsPath, FalgsService.FlagNamesAsset + ".txt"), "se, JP ,../x,,no");
-        Server.Serve("/flags/se.png", PicturesFixture.Png(6, 4, shade: 10));
-        Server.Serve("/flags/jp.png", PicturesFixture.Png(3, 2, shade: 200));
+        Server.Serve("/flags/se.png", LoadImageServiceTests.Png(6, 4, shade: 10));
+        Server.Serve("/flags/jp.png", LoadImageServiceTests.Png(3, 2, shade: 200));
 
         Flags.LoadAllFlags();
 

@@ -1,11 +1,9 @@
 using System.Collections;
-using StbImageWriteSharp;
 using Tavrin.Core.Images;
 using Tavrin.Core.Quiz;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Promises;
-using Tavrin.Engine.Render;
 using Tavrin.Engine.Routines;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Matchup;
@@ -97,15 +95,6 @@ public sealed class PicturesFixture : IDisposable
     public bool StepUntil(Func<bool> condition) => FrameWaits.StepUntil(Runtime, condition);
 
     public string[] Logged(LogType type) => [.. _test.Logged(type).Select(e => e.Message)];
-
-    public static byte[] Png(int width, int height, byte shade = 90)
-    {
-        var rgba = new byte[width * height * 4];
-        Array.Fill(rgba, shade);
-        using var png = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, png);
-        return png.ToArray();
-    }
 
     public void Dispose()
     {
