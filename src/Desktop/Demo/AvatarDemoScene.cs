@@ -14,7 +14,7 @@ namespace Tavrin.Desktop.Demo;
 
 /// <summary>
 /// The pictures of people as the stand-alone build has them (the program's "--scene avatars"): the flag and
-/// avatar services over the offline twins' players, logged in as the game does. A stand-in for the duel's
+/// avatar services over the offline twins' players, wired as a log-in wires them. A stand-in for the duel's
 /// score bar shows the player and the opponent (no photo addresses, so the empty picture over the
 /// silhouette), a grid shows the pool with its placeholder avatars and the built-in flags of its countries,
 /// and the last strip shows the eight generated avatars and flags. Nothing is downloaded.
