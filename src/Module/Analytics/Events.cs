@@ -1,15 +1,26 @@
 using System.Globalization;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Analytics;
 
-/// <summary>The game's tracking component.</summary>
-public sealed class Events : EventsBase
+/// <summary>
+/// The game's analytics façade. The host's build data sets the tracking plan up (<see cref="Setup"/>);
+/// the game's screens and states send the plan's events through the static senders, which pass on every
+/// failure of the plan or of the destination to their caller (call sites guard them with
+/// <see cref="TrackingService.TrySend"/>).
+/// </summary>
+public sealed partial class Events : EventsBase
 {
-    private KelvoFirebaseDestination? _destination;
+    private Destination? _destination;
 
     /// <summary>The tracking plan's event destination, made by the last <see cref="Setup"/>; null before.</summary>
-    public KelvoFirebaseDestination? Destination => _destination;
+    public Destination? CurrentDestination => _destination;
 
+    /// <summary>
+    /// Logs the build data, makes a destination over the bridge (a no-op one when the host's analytics are
+    /// off) and initialises the plan with it, strict: production in the platform build, development in the
+    /// stand-alone build.
+    /// </summary>
     public override void Setup(
         string? appVersion,
         string? appBuildNumber,
@@ -30,8 +41,14 @@ public sealed class Events : EventsBase
             totalDeviceMemory,
             noopDestination));
 
-        // The event destination over the bridge; it does nothing when the host's analytics are off. The
-        // tracking plan that feeds it is initialised here once the tracking layer is part of the game.
-        _destination = new KelvoFirebaseDestination(noopDestination, RNBridge);
+        var destination = _destination = new Destination(noopDestination, RNBridge);
+        Kelvo.InitKelvo(
+            EditorUtils.IsQueltaPlatformBuild(Runtime) ? KelvoEnv.Prod : KelvoEnv.Dev,
+            Kelvo.AppId.Tavrin,
+            appVersion,
+            appBuildNumber,
+            binaryGitHash + ":" + jsBundleGitHash + ":" + zemvoGitHash,
+            totalDeviceMemory,
+            destination);
     }
 }

@@ -65,16 +65,16 @@ public abstract class EventsBase : Component
         string? gameId) =>
         Send(new Host.Messages.GameToHost.AddResourceEvent(flowType, resourceCurrency, amount, itemType, itemId, resourceOrigin, resourceBalance, orderId, gameId));
 
-    public static void PveStart(GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+    public static void PveStart(Quelta.Analytics.GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
         Send(new Host.Messages.GameToHost.PveStart(gameMode, gameLevelId, gameId, levelNr, liveEventId));
 
-    public static void PveContinue(GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+    public static void PveContinue(Quelta.Analytics.GameMode gameMode, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
         Send(new Host.Messages.GameToHost.PveContinue(gameMode, gameLevelId, gameId, levelNr, liveEventId));
 
-    public static void PveFailed(GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, int roundNr, string? liveEventId) =>
+    public static void PveFailed(Quelta.Analytics.GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, int roundNr, string? liveEventId) =>
         Send(new Host.Messages.GameToHost.PveFailed(gameMode, duration, gameLevelId, gameId, levelNr, roundNr, liveEventId));
 
-    public static void PveComplete(GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
+    public static void PveComplete(Quelta.Analytics.GameMode gameMode, int duration, string? gameLevelId, string? gameId, int levelNr, string? liveEventId) =>
         Send(new Host.Messages.GameToHost.PveComplete(gameMode, duration, gameLevelId, gameId, levelNr, liveEventId));
 
     public static void TournamentStart() => Send(new Host.Messages.GameToHost.TournamentStart());

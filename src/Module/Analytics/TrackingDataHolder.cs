@@ -1,14 +1,7 @@
 namespace Tavrin.Analytics;
 
-/// <summary>The mode the player entered last, for analytics; the home screen sets it.</summary>
+/// <summary>Which mode the player entered last, for the tracking: the home screen sets it before a match.</summary>
 public sealed class TrackingDataHolder
 {
-    /// <summary>The mode being played.</summary>
-    public enum GameMode
-    {
-        Duel = 0,
-        Royale = 1,
-    }
-
     public GameMode CurrentGameMode { get; set; } = GameMode.Duel;
 }

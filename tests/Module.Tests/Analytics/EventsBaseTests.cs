@@ -22,22 +22,22 @@ public sealed class EventsBaseTests : IDisposable
         },
         {
             "PveStart",
-            () => EventsBase.PveStart(GameMode.live_event, "Level1", "g1", 1, "le1"),
+            () => EventsBase.PveStart(Quelta.Analytics.GameMode.live_event, "Level1", "g1", 1, "le1"),
             """{"gameMode":"live_event","gameLevelId":"Level1","gameId":"g1","levelNr":1,"liveEventId":"le1","type":"PveStart"}"""
         },
         {
             "PveContinue",
-            () => EventsBase.PveContinue(GameMode.live_event, "Level1", "g1", 2, null),
+            () => EventsBase.PveContinue(Quelta.Analytics.GameMode.live_event, "Level1", "g1", 2, null),
             """{"gameMode":"live_event","gameLevelId":"Level1","gameId":"g1","levelNr":2,"liveEventId":null,"type":"PveContinue"}"""
         },
         {
             "PveFailed",
-            () => EventsBase.PveFailed(GameMode.endless, 35, "Level1", "g1", 2, 4, "le1"),
+            () => EventsBase.PveFailed(Quelta.Analytics.GameMode.endless, 35, "Level1", "g1", 2, 4, "le1"),
             """{"gameMode":"endless","duration":35,"gameLevelId":"Level1","gameId":"g1","levelNr":2,"roundNr":4,"liveEventId":"le1","type":"PveFailed"}"""
         },
         {
             "PveComplete",
-            () => EventsBase.PveComplete(GameMode.daily_challenge, 120, "Level4", "g2", 4, null),
+            () => EventsBase.PveComplete(Quelta.Analytics.GameMode.daily_challenge, 120, "Level4", "g2", 4, null),
             """{"gameMode":"daily_challenge","duration":120,"gameLevelId":"Level4","gameId":"g2","levelNr":4,"liveEventId":null,"type":"PveComplete"}"""
         },
         { "TournamentStart", EventsBase.TournamentStart, """{"type":"TournamentStart"}""" },
@@ -108,7 +108,7 @@ public sealed class EventsBaseTests : IDisposable
         DeviceAnalytics.Set(_fixture.Runtime, sdk);
 
         ((Events)events).Setup("1.2", "34", "b", "j", "z", "4096", noop);
-        ((Events)events).Destination!.LogEvent("opened", new Dictionary<string, object?> { ["n"] = 1 });
+        ((Events)events).CurrentDestination!.LogEvent("opened", new Dictionary<string, object?> { ["n"] = 1 });
 
         Assert.Equal(noop ? 0 : 1, sdk.Events.Count);
         Assert.Equal(noop ? 0 : 1, _fixture.Sent("PostAnalyticsEventToDebugger").Count);

@@ -25,12 +25,12 @@ public sealed class KelvoEventTests : IDisposable
         },
         {
             "level_nr 0",
-            () => LiveEventRound("q-1", 0.4, "a-1", AnswerType.Correct, "Level1", GameMode.LiveEvent, 1, "g-1", 0, "le-1"),
+            () => LiveEventRound("q-1", 0.4, "a-1", AnswerType.Correct, "Level1", Kelvo.GameMode.LiveEvent, 1, "g-1", 0, "le-1"),
             "Error sending event 'live_event_round': level_nr has a minimum value of 1 but you provided the value 0"
         },
         {
             "level_nr 6",
-            () => LiveEventRound("q-1", 0.4, "a-1", AnswerType.Correct, "Level1", GameMode.LiveEvent, 1, "g-1", 6, "le-1"),
+            () => LiveEventRound("q-1", 0.4, "a-1", AnswerType.Correct, "Level1", Kelvo.GameMode.LiveEvent, 1, "g-1", 6, "le-1"),
             "Error sending event 'live_event_round': level_nr has a maximum value of 5 but you provided the value 6"
         },
         {

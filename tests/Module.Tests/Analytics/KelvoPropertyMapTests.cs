@@ -39,12 +39,12 @@ public sealed class KelvoPropertyMapTests : IDisposable
         },
         {
             "live_event_round",
-            () => LiveEventRound("q-5", 0.5, "a-1", AnswerType.Correct, "Level7", GameMode.LiveEvent, 3, null, 5, "le-1"),
+            () => LiveEventRound("q-5", 0.5, "a-1", AnswerType.Correct, "Level7", Kelvo.GameMode.LiveEvent, 3, null, 5, "le-1"),
             ["question_id", "q-5", "question_difficulty", 0.5, "answer_id", "a-1", "answer_type", "correct", "game_level_id", "Level7", "game_mode", "live_event", "round_nr", 3, "level_nr", 5, "live_event_id", "le-1"]
         },
         {
             "live_event_round",
-            () => LiveEventRound("q-5", 0.5, null, AnswerType.Incorrect, "Level7", GameMode.DailyChallenge, 1, "g-7", 1, null),
+            () => LiveEventRound("q-5", 0.5, null, AnswerType.Incorrect, "Level7", Kelvo.GameMode.DailyChallenge, 1, "g-7", 1, null),
             ["question_id", "q-5", "question_difficulty", 0.5, "answer_type", "incorrect", "game_level_id", "Level7", "game_mode", "daily_challenge", "round_nr", 1, "game_id", "g-7", "level_nr", 1]
         },
         { "tournament_no_ticket", TournamentNoTicket, [] },

@@ -2,6 +2,7 @@ using System.Collections;
 using Tavrin.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
 using Tavrin.Net.Peers;
 
 namespace Tavrin.Core.Context;
@@ -51,7 +52,7 @@ public sealed partial class ProjectContext
         Step("Init 9: TrackingDataHolder");
         _trackingData = new TrackingDataHolder();
         Step("Init 9: TrackingService");
-        _trackingService = new TrackingService(_trackingData);
+        _trackingService = new TrackingService(_trackingData, QueltaLiveManager.PlatformCommunicationService, _runtime.Log);
 
         Step("Init 10: FalgsService.Init");
         _falgsService.Init(_loadImageService);
