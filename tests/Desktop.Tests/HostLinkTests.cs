@@ -240,6 +240,23 @@ public sealed class HostLinkTests : TempFolderTest
             await program.End();
         });
 
+    [Fact]
+    public Task The_platform_program_sets_its_analytics_up_from_the_hosts_build_data() =>
+        PlatformProgram.Talk(Path.Combine(Folder, "data"), async program =>
+        {
+            await program.ReadUntilReady();
+
+            await program.Send(new MessageHandler(4, MessageType.Message, RNMessage.ZemvoBuildData(new BuildData("8192", "2.0.1", "77", true, "b", "j", "z")).Encode()).Encode());
+            await program.End();
+
+            var log = await program.Error;
+            Assert.Contains(
+                "Events.Setup(appVersion: 2.0.1, appBuildNumber: 77, binaryGitHash: b, jsBundleGitHash: j, zemvoGitHash: z, totalDeviceMemory: 8192, noopDestination: False)",
+                log,
+                StringComparison.Ordinal);
+            Assert.All(new[] { "[kelvo]", "[Error]", "[Exception]" }, text => Assert.DoesNotContain(text, log, StringComparison.Ordinal));
+        });
+
     private static string Envelope(int id, int messageType, string data) =>
         new JObject { ["id"] = id, ["messageType"] = messageType, ["data"] = data }.ToString(Newtonsoft.Json.Formatting.None);
 }

@@ -62,6 +62,9 @@ internal sealed class PlatformProgram
         await _process.StandardInput.FlushAsync();
     }
 
+    /// <summary>Everything the program wrote to its standard error (its log), once it has ended.</summary>
+    public Task<string> Error => _error;
+
     /// <summary>Ends the input and waits for the program to end with exit code 0; returns the lines it wrote meanwhile.</summary>
     public async Task<string> End()
     {

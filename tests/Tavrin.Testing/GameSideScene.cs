@@ -1,3 +1,4 @@
+using Tavrin.Analytics;
 using Tavrin.Core.Context;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
@@ -10,19 +11,21 @@ namespace Tavrin.Testing;
 /// <summary>
 /// The root scene of a platform build as the program builds it, with the real platform callback handler and
 /// service container, on a <see cref="HostDouble"/> that answers the module's requests as they are scripted.
-/// The matchmaker, the analytics senders and the debug manager are the journaling doubles of
-/// <see cref="StartupScene"/>. The packaged designer data is read from the repository's assets folder; the
+/// The matchmaker, the analytics senders (unless the game's own are asked for) and the debug manager are the
+/// journaling doubles of <see cref="StartupScene"/>. The packaged designer data is read from the repository's assets folder; the
 /// data folder is a fresh temporary one. Not entered: act on the runtime through <see cref="Enter"/>.
 /// </summary>
 public sealed class GameSideScene : IDisposable
 {
-    public GameSideScene(bool editor = false)
+    /// <param name="clock">The runtime's clock; the system clock when none is given.</param>
+    public GameSideScene(bool editor = false, IClock? clock = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
             PersistentDataPath = Data.Path,
             AssetsPath = Path.Combine(RepositoryFolder.Find(), "assets"),
             IsEditor = editor,
+            Clock = clock ?? SystemClock.Instance,
             RandomSeed = 1,
             MaxKeptLogEntries = 2000,
         });
@@ -56,13 +59,14 @@ public sealed class GameSideScene : IDisposable
     }
 
     /// <summary>Builds the root scene; start-up runs and ends with the ready signal.</summary>
-    public GameSideScene Start()
+    /// <param name="gameEvents">The analytics senders are the game's own <see cref="Events"/> instead of the double.</param>
+    public GameSideScene Start(bool gameEvents = false)
     {
         StartUp = RootScene.Build(Runtime, new RootSceneParts
         {
             MatchMaker = root => root.AddComponent(new TestMatchMaker(Journal)),
             DebugManager = root => root.AddComponent(new TestDebugManager(Journal)),
-            AnalyticsEvents = root => root.AddComponent(new TestEvents(Journal)),
+            AnalyticsEvents = gameEvents ? null : root => root.AddComponent(new TestEvents(Journal)),
         });
         return this;
     }
