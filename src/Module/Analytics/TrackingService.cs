@@ -23,7 +23,7 @@ public sealed class TrackingService
     private int _matchStartedTimestamp;
     private string _partnerUserId = string.Empty;
     private string? _playSessionId = string.Empty;
-    private string? _gameId = string.Empty;
+    private string _gameId = string.Empty;
     private string? _liveEventGameId = string.Empty;
     private int _boost5050;
     private int _boostCorrect;
@@ -45,8 +45,8 @@ public sealed class TrackingService
         _log = log;
     }
 
-    /// <summary>The game id of the current match, or "".</summary>
-    public string GameId => _gameId ?? string.Empty;
+    /// <summary>The game id of the current match (a new GUID at each set-up), or "" before the first.</summary>
+    public string GameId => _gameId;
 
     /// <summary>The game id of the live-event match, or "".</summary>
     public string LiveEventGameId => _liveEventGameId ?? string.Empty;
@@ -109,7 +109,7 @@ public sealed class TrackingService
         return string.Equals(matchupTypeString, "Challenge", StringComparison.OrdinalIgnoreCase) ? Kelvo.MatchupType.Challenge : Kelvo.MatchupType.Random;
     }
 
-    /// <summary>Nothing in the game sets it; the live-event match reads it.</summary>
+    /// <summary>Sets the live-event match's game id; nothing in the game calls it.</summary>
     public void SetLiveEventGameId(string? id) => _liveEventGameId = id;
 
     public void Increment5050BoostUsed() => _boost5050++;
