@@ -11,6 +11,9 @@ public sealed partial class UserDataStorageService
 
     public InventoryModel Inventory => Document.Inventory!;
 
+    /// <summary>True once a log-in has loaded a document (which always holds an inventory then).</summary>
+    public bool HasInventory => _userData?.Inventory is not null;
+
     public RewardedAdData RewardedAdData => Document.RewardedAdData!;
 
     public MilestoneTrackingModel MilestoneTracking => Document.MilestoneTracking!;
