@@ -43,7 +43,7 @@ public class LogInWiringBenchmarks
             DebugManager = root => root.AddComponent<BenchDebugManager>(),
         });
 
-        var document = ProgressDocumentBenchmarks.BuildDocument(50 * 1024);
+        var document = ProgressDocument.Build(50 * 1024);
         var user = new UserInfo
         {
             id = "user-1",
