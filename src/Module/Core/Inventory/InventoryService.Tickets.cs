@@ -13,11 +13,9 @@ public sealed partial class InventoryService
 {
     private const string NotificationIdPrefix = "refill_ticket_";
 
-    private static readonly string[] _builtInRefillMessages =
-    [
-        "You got a ticket! Will you make it to the throne? 👑",
-        "Ticket refill! 💸 Make it to the top! 👑",
-    ];
+    // The two texts of a refill notification when the economy has none.
+    private const string BuiltInRefillMessage1 = "You got a ticket! Will you make it to the throne? 👑";
+    private const string BuiltInRefillMessage2 = "Ticket refill! 💸 Make it to the top! 👑";
 
     // A refill interval of 0 or less is written to the log once per log-in, not once per frame.
     private bool _reportedBadRefillInterval;
@@ -200,8 +198,18 @@ public sealed partial class InventoryService
         var economy = Economy;
         var missing = economy.MaxTickets - ticketsAfter;
         var id = NotificationIdPrefix + missing;
-        var messages = economy.TicketRefillMessages is { } texts ? texts.Split(';') : _builtInRefillMessages;
-        var body = messages[Runtime.RequireCurrent().Random.Range(0, messages.Length)];
+        var random = Runtime.RequireCurrent().Random;
+        string body;
+        if (economy.TicketRefillMessages is { } texts)
+        {
+            var pieces = texts.Split(';');
+            body = pieces[random.Range(0, pieces.Length)];
+        }
+        else
+        {
+            body = random.Range(0, 2) == 0 ? BuiltInRefillMessage1 : BuiltInRefillMessage2;
+        }
+
         var fireDate = ticketRefillStartTimestamp + (economy.TicketRefillIntervalInSeconds * missing);
         _host.Notifications.CancelNotification(id);
         _host.Notifications.ScheduleNotification(new LocalNotification(id, null, body, economy.TicketRefillNotificationSound, fireDate));
