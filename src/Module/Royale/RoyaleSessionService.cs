@@ -1,5 +1,6 @@
 using Tavrin.Core.Data;
 using Tavrin.Core.Images;
+using Tavrin.Core.Inventory;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
@@ -8,8 +9,8 @@ namespace Tavrin.Royale;
 
 /// <summary>
 /// The one owner of the running Royale session. Start-up resets it to an empty session; every log-in wires it
-/// with the progress store, the picture loader, the flag service and the host's game data, and gives it a new
-/// session that is not in progress.
+/// with the progress store, the picture loader, the flag service, the inventory and the host's game data, and
+/// gives it a new session that is not in progress.
 /// </summary>
 public sealed class RoyaleSessionService : IRoyaleSession
 {
@@ -17,6 +18,7 @@ public sealed class RoyaleSessionService : IRoyaleSession
     private UserDataStorageService? _userDataStorage;
     private LoadImageService? _imageService;
     private FalgsService? _flagsService;
+    private InventoryService? _inventoryService;
 
     /// <summary>The current session.</summary>
     public RoyaleSessionModel Session => _session;
@@ -29,18 +31,27 @@ public sealed class RoyaleSessionService : IRoyaleSession
 
     public FalgsService? FlagsService => _flagsService;
 
+    public InventoryService? InventoryService => _inventoryService;
+
     /// <summary>Replaces the session with an empty one: no game data, not in progress.</summary>
     public void Reset() => _session = new RoyaleSessionModel(null);
 
-    public void Init(UserDataStorageService userDataStorage, LoadImageService imageService, FalgsService flagsService, TavrinGameData gameData)
+    public void Init(
+        UserDataStorageService userDataStorage,
+        LoadImageService imageService,
+        FalgsService flagsService,
+        InventoryService inventoryService,
+        TavrinGameData gameData)
     {
         ArgumentNullException.ThrowIfNull(userDataStorage);
         ArgumentNullException.ThrowIfNull(imageService);
         ArgumentNullException.ThrowIfNull(flagsService);
+        ArgumentNullException.ThrowIfNull(inventoryService);
         ArgumentNullException.ThrowIfNull(gameData);
         _userDataStorage = userDataStorage;
         _imageService = imageService;
         _flagsService = flagsService;
+        _inventoryService = inventoryService;
         _session = new RoyaleSessionModel(gameData);
     }
 }

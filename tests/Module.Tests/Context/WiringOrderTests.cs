@@ -83,7 +83,7 @@ public sealed class WiringOrderTests : IDisposable
     // The steps that later work fills, each with the work it waits for. A step leaves this list when it is
     // built (and starts writing its line to the journal). Parts of steps that are built are still to come
     // too: the local tuning's TopicsTrophiesConfig in step 3 and its trophy-road tuning in step 22; the level
-    // progression, the inventory and IAPService among the references of step 7.
+    // progression and IAPService among the references of step 7.
     private static readonly string[] _toCome =
     [
         "Initialize 3: MusicPlayer.Init", // music and sound
@@ -100,16 +100,12 @@ public sealed class WiringOrderTests : IDisposable
         "Init 5: IAPService.Init", // purchases and offers
         "Init 6: RewardService.Init", // host rewards
         "Init 9: QueltaUtilsService", // host rewards and game-session calls
-        "Init 12: InventoryService.Init", // the inventory
-        "Init 15: InventoryService.HardCurrencyUpdatedHandler", // the inventory
-        "Init 16: the new player's inventory", // the inventory
         "Init 17: CheatsService.Init", // cheats
         "Init 18: GameProgressService.Init", // game progress
         "Init 20: LootBoxService.Init", // the game's loot boxes and their LootBoxConfig
         "Init 21: TrophyRoadConfig.ApplyQueltaConfig", // the local tuning
         "LoadHome 4: SceneManagmentService.LoadHomeOrRoyal", // scene management
         "LoadHome 5: the home music", // music and sound
-        "LoadHome 6: ISoftCurrencyService.BalanceChanged", // the inventory
         "GameInit 2: SceneManagmentService.LoadGame", // scene management
         "GameInit 3: PelionRoomCallbacks.OnGameLoaded", // scene management
         "GameInit 4: the duel scene's root", // scene management
@@ -142,7 +138,7 @@ public sealed class WiringOrderTests : IDisposable
 
         _scene.LogIn(Users.Returning(coins: 4321, epicWinPointDifference: 77));
 
-        Assert.Equal(Built("OnUserLoggedIn 2:", "LoadHome 1:").Where(s => !s.StartsWith("Init 14:", StringComparison.Ordinal)), Journal()[before..]);
+        Assert.Equal(ReturningPlayerWithoutPhoto(), Journal()[before..]);
         Assert.Contains("GAME_DATA parsed, topic epicWin limit is 77", _scene.Logged());
         Assert.Contains(_scene.Logged(), line => line.StartsWith("UserDataStorage:Init -  Fetch user data - OK", StringComparison.Ordinal));
         Assert.Equal(4321, _scene.Context.UserDataStorage.Inventory.Currency);
@@ -158,7 +154,7 @@ public sealed class WiringOrderTests : IDisposable
 
         _scene.LogIn(Users.Returning(id: "user-2", coins: 20));
 
-        Assert.Equal(Built("OnUserLoggedIn 2:", "LoadHome 1:").Where(s => !s.StartsWith("Init 14:", StringComparison.Ordinal)), Journal()[before..]);
+        Assert.Equal(ReturningPlayerWithoutPhoto(), Journal()[before..]);
         Assert.Equal(2, _scene.Logged().Count(line => line == "Register pelion custom types"));
         Assert.Equal(20, _scene.Context.UserDataStorage.Inventory.Currency);
         Assert.NotSame(firstTracking, _scene.Context.TrackingService);
@@ -196,6 +192,12 @@ public sealed class WiringOrderTests : IDisposable
         var end = to is null ? _steps.Length : Array.FindIndex(_steps, s => s.StartsWith(to, StringComparison.Ordinal));
         return _steps[start..end].Except(_toCome);
     }
+
+    // A log-in's steps for a player who has a progress document and no photo: no picture (step 14) and no
+    // starting inventory (step 16).
+    private static IEnumerable<string> ReturningPlayerWithoutPhoto() =>
+        Built("OnUserLoggedIn 2:", "LoadHome 1:")
+            .Where(s => !s.StartsWith("Init 14:", StringComparison.Ordinal) && !s.StartsWith("Init 16:", StringComparison.Ordinal));
 
     private string[] Journal() => WiringJournal.Of(_scene.Runtime);
 }

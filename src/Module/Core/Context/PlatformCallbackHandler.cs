@@ -73,6 +73,10 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
         Step("LoadHome 3: no duel scene");
         _duelSceneMain = null;
+
+        // The host shows the coins the game keeps.
+        Step("LoadHome 6: ISoftCurrencyService.BalanceChanged");
+        QueltaLiveManager.SoftCurrencyService.BalanceChanged(RequireContext().InventoryService.GetSoftCurrency());
         yield break;
     }
 

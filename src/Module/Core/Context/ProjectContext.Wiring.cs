@@ -1,4 +1,5 @@
 using System.Collections;
+using Quelta.Analytics;
 using Tavrin.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Host.Records;
@@ -42,11 +43,11 @@ public sealed partial class ProjectContext
         _trophyBonusService.Init(_userDataStorage, _royaleSessionService, _ftueService);
 
         Step("Init 7: RoyaleSessionService.Init");
-        _royaleSessionService.Init(_userDataStorage, _loadImageService, _falgsService, gameData);
+        _royaleSessionService.Init(_userDataStorage, _loadImageService, _falgsService, _inventoryService, gameData);
 
-        // The progress document carried by the log-in.
+        // The progress document carried by the log-in; a document without an inventory is a new player's.
         Step("Init 8: UserDataStorageService.Init");
-        _userDataStorage.Init(userInfo);
+        var isNew = _userDataStorage.Init(userInfo);
 
         // A new analytics context.
         Step("Init 9: TrackingDataHolder");
@@ -60,6 +61,9 @@ public sealed partial class ProjectContext
         Step("Init 11: AvatarService.Init");
         _avatarService.Init(_loadImageService, _falgsService);
 
+        Step("Init 12: InventoryService.Init");
+        _inventoryService.Init(_userDataStorage, gameData);
+
         // The first-time duel-result flow may show again.
         Step("Init 13: FTUEService.Reset");
         _ftueService.Reset();
@@ -71,6 +75,28 @@ public sealed partial class ProjectContext
             _avatarService.LoadPlayerAvatar(photoUrl.url);
             _avatarService.LoadPlayerFlag(userInfo.flagUrl);
             _avatarService.SetPlayerNameAndProfile(userInfo.username, userInfo.profile);
+        }
+
+        // The host keeps the gems; its balance becomes the game's.
+        Step("Init 15: InventoryService.HardCurrencyUpdatedHandler");
+        _inventoryService.HardCurrencyUpdatedHandler(userInfo.gems);
+
+        // A new player's starting inventory, granted once (a record without one grants nothing).
+        if (isNew)
+        {
+            Step("Init 16: the new player's inventory");
+            _debug.Log(TypeName, nameof(Init), "Setting new player inventory");
+            _inventoryService.ApplyReward(
+                TimeUtils.GetCurrentUnixTimestamp(),
+                ItemType.Progression,
+                "start_inventory",
+                ResourceOrigin.Progression,
+                gameData.Economy?.NewPlayerInventory ?? Reward.Empty(),
+                null,
+                null,
+                allowMoreThanMaxTickets: true,
+                canCollectForAnimation: false,
+                shouldAwardGems: true);
         }
 
         Step("Init 19: FeatureUnlockingService.Init");

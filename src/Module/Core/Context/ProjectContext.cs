@@ -1,6 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Core.Images;
+using Tavrin.Core.Inventory;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
@@ -37,6 +38,7 @@ public sealed partial class ProjectContext
     private readonly LoadImageService _loadImageService;
     private readonly AvatarService _avatarService;
     private readonly FalgsService _falgsService;
+    private readonly InventoryService _inventoryService;
     private TavrinGameData? _gameData;
     private readonly FTUEService _ftueService;
     private readonly TrophyRoadService _trophyRoadService;
@@ -58,6 +60,7 @@ public sealed partial class ProjectContext
         _loadImageService = new LoadImageService(runtime);
         _avatarService = new AvatarService(runtime);
         _falgsService = new FalgsService(runtime);
+        _inventoryService = new InventoryService(InventoryHost.FromLocator());
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
         _featureUnlockingService = new FeatureUnlockingService(new UnlockingConfig());
@@ -83,6 +86,8 @@ public sealed partial class ProjectContext
     public AvatarService AvatarService => _avatarService;
 
     public FalgsService FalgsService => _falgsService;
+
+    public InventoryService InventoryService => _inventoryService;
 
     /// <summary>The analytics context of matches; made by every log-in, none before the first.</summary>
     public TrackingService? TrackingService => _trackingService;
