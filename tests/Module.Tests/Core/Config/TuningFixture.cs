@@ -27,10 +27,11 @@ internal sealed class TuningFixture : IDisposable
     /// <summary>The repository's assets folder.</summary>
     public static string PackagedAssets => Path.Combine(RepositoryFolder.Find(), "assets");
 
-    /// <summary>Writes <paramref name="json"/> as the tuning asset and loads it.</summary>
+    /// <summary>Writes <paramref name="json"/> as the tuning asset and loads it afresh.</summary>
     public GameConfig Load(string json)
     {
         Write(GameConfig.AssetName, json);
+        Runtime.Resources.ClearCache();
         return GameConfig.Load(Runtime);
     }
 
