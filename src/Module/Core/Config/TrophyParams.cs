@@ -46,6 +46,22 @@ public sealed class TrophyParams
     /// <summary>A new empty bucket: range (-1, -1), every amount 0. What a lookup that finds nothing gives.</summary>
     public static TrophyParams Empty() => new();
 
+    /// <summary>The first bucket of <paramref name="buckets"/>, in order, that holds <paramref name="trophyAmount"/>;
+    /// a new empty one when none does.</summary>
+    public static TrophyParams FirstHolding(IReadOnlyList<TrophyParams> buckets, int trophyAmount)
+    {
+        ArgumentNullException.ThrowIfNull(buckets);
+        foreach (var bucket in buckets)
+        {
+            if (bucket.IsInRange(trophyAmount))
+            {
+                return bucket;
+            }
+        }
+
+        return Empty();
+    }
+
     /// <summary>Whether the bucket holds <paramref name="trophyAmount"/>.</summary>
     public bool IsInRange(int trophyAmount)
     {

@@ -29,19 +29,7 @@ public sealed class TrophyRoyaleConfig
         round is >= 1 and <= Rounds ? GetParamsFromList(_loseRoyaleTrophiesAmount[round - 1], trophyAmount) : TrophyParams.Empty();
 
     /// <summary>The first bucket of <paramref name="list"/>, in order, that holds the count; a new empty one when none does.</summary>
-    public static TrophyParams GetParamsFromList(IReadOnlyList<TrophyParams> list, int trophyAmount)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        foreach (var bucket in list)
-        {
-            if (bucket.IsInRange(trophyAmount))
-            {
-                return bucket;
-            }
-        }
-
-        return TrophyParams.Empty();
-    }
+    public static TrophyParams GetParamsFromList(IReadOnlyList<TrophyParams> list, int trophyAmount) => TrophyParams.FirstHolding(list, trophyAmount);
 
     /// <summary>Rebuilds every list from the host's buckets, in order; without a record or without buckets the
     /// designer lists stay.</summary>

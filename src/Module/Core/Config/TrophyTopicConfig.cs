@@ -33,18 +33,7 @@ public sealed class TrophyTopicConfig
     private List<TrophyParams> TopicParams { get; set => field = value ?? []; } = [];
 
     /// <summary>The first bucket, in order, that holds <paramref name="trophyAmount"/>; a new empty one when none does.</summary>
-    public TrophyParams GetParams(int trophyAmount)
-    {
-        foreach (var bucket in TopicParams)
-        {
-            if (bucket.IsInRange(trophyAmount))
-            {
-                return bucket;
-            }
-        }
-
-        return TrophyParams.Empty();
-    }
+    public TrophyParams GetParams(int trophyAmount) => TrophyParams.FirstHolding(TopicParams, trophyAmount);
 
     public int GetWinTrophies(int trophyAmount) => GetParams(trophyAmount).WinTrophies;
 

@@ -6,6 +6,8 @@ namespace Tavrin.Core.Config;
 /// cannot be read stops the start with an error that names it.</summary>
 internal static class TuningAssets
 {
+    /// <summary>The asset <paramref name="name"/> of <paramref name="runtime"/>'s assets folder, loaded once per runtime.</summary>
+    /// <exception cref="InvalidOperationException">The asset is missing or cannot be read (the message names it).</exception>
     public static T Load<T>(Runtime runtime, string name)
         where T : class
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
+using Tavrin.Core.Config;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 
@@ -51,13 +52,7 @@ public sealed class GameProgressService
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime.</summary>
     /// <exception cref="InvalidOperationException">The asset is missing or cannot be read (the message names it).</exception>
-    public static GameProgressService Load(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Resources.Load<GameProgressService>(AssetName)
-            ?? throw new InvalidOperationException(
-                "The designer asset '" + AssetName + "' (" + AssetName + ".json in the assets folder) is missing or cannot be read; see the log's Resources line.");
-    }
+    public static GameProgressService Load(Runtime runtime) => TuningAssets.Load<GameProgressService>(runtime, AssetName);
 
     /// <summary>Forgets every opponent; called at every log-in.</summary>
     public void Init()
