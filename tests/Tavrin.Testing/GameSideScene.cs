@@ -12,18 +12,19 @@ namespace Tavrin.Testing;
 /// The root scene of a platform build as the program builds it, with the real platform callback handler and
 /// service container, on a <see cref="HostDouble"/> that answers the module's requests as they are scripted.
 /// The matchmaker, the analytics senders (unless the game's own are asked for) and the debug manager are the
-/// journaling doubles of <see cref="StartupScene"/>. The packaged designer data is read from the repository's assets folder; the
-/// data folder is a fresh temporary one. Not entered: act on the runtime through <see cref="Enter"/>.
+/// journaling doubles of <see cref="StartupScene"/>. The packaged designer data is read from the repository's
+/// assets folder (or from <c>assetsPath</c>); the data folder is a fresh temporary one. Not entered: act on
+/// the runtime through <see cref="Enter"/>.
 /// </summary>
 public sealed class GameSideScene : IDisposable
 {
     /// <param name="clock">The runtime's clock; the system clock when none is given.</param>
-    public GameSideScene(bool editor = false, IClock? clock = null)
+    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
             PersistentDataPath = Data.Path,
-            AssetsPath = Path.Combine(RepositoryFolder.Find(), "assets"),
+            AssetsPath = assetsPath ?? Path.Combine(RepositoryFolder.Find(), "assets"),
             IsEditor = editor,
             Clock = clock ?? SystemClock.Instance,
             RandomSeed = 1,

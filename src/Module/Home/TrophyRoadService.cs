@@ -31,6 +31,7 @@ public sealed class TrophyRoadService : ITrophyRoad
 
     private readonly Runtime _runtime;
     private ProjectContext? _context;
+    private Core.Config.TrophyRoadConfig? _trophyConfig;
     private TrophyRoadConfig? _roadConfig;
     private bool _firstLogin;
     private bool _isInitialized;
@@ -51,16 +52,21 @@ public sealed class TrophyRoadService : ITrophyRoad
     /// <summary>The service container given at log-in.</summary>
     public ProjectContext? Context => _context;
 
+    /// <summary>The local trophy tuning given at log-in, with the host's trophy record laid over it.</summary>
+    public Core.Config.TrophyRoadConfig? TrophyConfig => _trophyConfig;
+
     /// <summary>The trophy-road part of the host's game data given at log-in.</summary>
     public TrophyRoadConfig? RoadConfig => _roadConfig;
 
     /// <summary>The host's first-log-in flag of the last log-in.</summary>
     public bool FirstLogin => _firstLogin;
 
-    public void Init(ProjectContext context, TrophyRoadConfig? roadConfig, bool firstLogin)
+    public void Init(ProjectContext context, Core.Config.TrophyRoadConfig trophyConfig, TrophyRoadConfig? roadConfig, bool firstLogin)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(trophyConfig);
         _context = context;
+        _trophyConfig = trophyConfig;
         _roadConfig = roadConfig;
         _firstLogin = firstLogin;
         if (_runtime.Application.IsEditor)

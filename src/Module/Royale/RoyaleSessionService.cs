@@ -1,6 +1,8 @@
+using Tavrin.Core.Config;
 using Tavrin.Core.Data;
 using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
+using Tavrin.Core.Levels;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
@@ -9,13 +11,16 @@ namespace Tavrin.Royale;
 
 /// <summary>
 /// The one owner of the running Royale session. Start-up resets it to an empty session; every log-in wires it
-/// with the progress store, the picture loader, the flag service, the inventory and the host's game data, and
-/// gives it a new session that is not in progress.
+/// with the progress store, the level progression (and through it the local tuning's praise phrases), the
+/// picture loader, the flag service, the inventory and the host's game data, and gives it a new session that
+/// is not in progress.
 /// </summary>
 public sealed class RoyaleSessionService : IRoyaleSession
 {
     private RoyaleSessionModel _session = new(null);
     private UserDataStorageService? _userDataStorage;
+    private LevelProgressionService? _levelProgression;
+    private ConfigGoodJobPhrases? _goodJobPhrases;
     private LoadImageService? _imageService;
     private FalgsService? _flagsService;
     private InventoryService? _inventoryService;
@@ -27,6 +32,11 @@ public sealed class RoyaleSessionService : IRoyaleSession
 
     public UserDataStorageService? UserDataStorage => _userDataStorage;
 
+    public LevelProgressionService? LevelProgression => _levelProgression;
+
+    /// <summary>The praise phrases of the local tuning, which the session's phrase picker draws from.</summary>
+    public ConfigGoodJobPhrases? GoodJobPhrases => _goodJobPhrases;
+
     public LoadImageService? ImageService => _imageService;
 
     public FalgsService? FlagsService => _flagsService;
@@ -36,19 +46,24 @@ public sealed class RoyaleSessionService : IRoyaleSession
     /// <summary>Replaces the session with an empty one: no game data, not in progress.</summary>
     public void Reset() => _session = new RoyaleSessionModel(null);
 
+    /// <summary>Wires the session for a log-in; the level progression is wired already, with the local tuning.</summary>
     public void Init(
         UserDataStorageService userDataStorage,
+        LevelProgressionService levelProgression,
         LoadImageService imageService,
         FalgsService flagsService,
         InventoryService inventoryService,
         TavrinGameData gameData)
     {
         ArgumentNullException.ThrowIfNull(userDataStorage);
+        ArgumentNullException.ThrowIfNull(levelProgression);
         ArgumentNullException.ThrowIfNull(imageService);
         ArgumentNullException.ThrowIfNull(flagsService);
         ArgumentNullException.ThrowIfNull(inventoryService);
         ArgumentNullException.ThrowIfNull(gameData);
         _userDataStorage = userDataStorage;
+        _levelProgression = levelProgression;
+        _goodJobPhrases = levelProgression.GameConfig.ConfigGoodJobPhrases;
         _imageService = imageService;
         _flagsService = flagsService;
         _inventoryService = inventoryService;

@@ -82,8 +82,7 @@ public sealed class WiringOrderTests : IDisposable
 
     // The steps that later work fills, each with the work it waits for. A step leaves this list when it is
     // built (and starts writing its line to the journal). Parts of steps that are built are still to come
-    // too: the local tuning's TopicsTrophiesConfig in step 3 and its trophy-road tuning in step 22; the level
-    // progression and IAPService among the references of step 7.
+    // too: the inventory in step 4, and IAPService among the references of step 7.
     private static readonly string[] _toCome =
     [
         "Initialize 3: MusicPlayer.Init", // music and sound
@@ -96,14 +95,11 @@ public sealed class WiringOrderTests : IDisposable
         "InitDependencies 3: the persistent canvas", // scene management
         "InitPreLogin: LiveEventsService.Init", // the catalogues
         "InitPreLogin: TopicsService.Init", // the catalogues
-        "Init 4: LevelProgressionService.Init", // level progression
         "Init 5: IAPService.Init", // purchases and offers
         "Init 6: RewardService.Init", // host rewards
         "Init 9: QueltaUtilsService", // host rewards and game-session calls
         "Init 17: CheatsService.Init", // cheats
-        "Init 18: GameProgressService.Init", // game progress
         "Init 20: LootBoxService.Init", // the game's loot boxes and their LootBoxConfig
-        "Init 21: TrophyRoadConfig.ApplyQueltaConfig", // the local tuning
         "LoadHome 4: SceneManagmentService.LoadHomeOrRoyal", // scene management
         "LoadHome 5: the home music", // music and sound
         "GameInit 2: SceneManagmentService.LoadGame", // scene management

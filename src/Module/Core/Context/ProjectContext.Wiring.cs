@@ -40,10 +40,13 @@ public sealed partial class ProjectContext
         RegisterCustomClassesToPelionNetwork();
 
         Step("Init 3: TrophyBonusService.Init");
-        _trophyBonusService.Init(_userDataStorage, _royaleSessionService, _ftueService);
+        _trophyBonusService.Init(_userDataStorage, _royaleSessionService, _config.TrophyRoadConfig.TopicsTrophiesConfig, _ftueService);
+
+        Step("Init 4: LevelProgressionService.Init");
+        _levelProgressionService.Init(_userDataStorage, gameData, _config);
 
         Step("Init 7: RoyaleSessionService.Init");
-        _royaleSessionService.Init(_userDataStorage, _loadImageService, _falgsService, _inventoryService, gameData);
+        _royaleSessionService.Init(_userDataStorage, _levelProgressionService, _loadImageService, _falgsService, _inventoryService, gameData);
 
         // The progress document carried by the log-in; a document without an inventory is a new player's.
         Step("Init 8: UserDataStorageService.Init");
@@ -99,12 +102,19 @@ public sealed partial class ProjectContext
                 shouldAwardGems: true);
         }
 
+        Step("Init 18: GameProgressService.Init");
+        _gameProgressService.Init();
+
         Step("Init 19: FeatureUnlockingService.Init");
         _featureUnlockingService.Init(_userDataStorage);
 
+        // The host's trophy amounts replace the local tuning's, in place: the bonus service holds them already.
+        Step("Init 21: TrophyRoadConfig.ApplyQueltaConfig");
+        _config.TrophyRoadConfig.ApplyQueltaConfig(gameData.GameConfig?.TrophyConfig, _debug);
+
         // The trophy road finishes its set-up later.
         Step("Init 22: TrophyRoadService.Init");
-        _trophyRoadService.Init(this, gameData.GameConfig?.TrophyRoadConfig, userInfo.firstLogin);
+        _trophyRoadService.Init(this, _config.TrophyRoadConfig, gameData.GameConfig?.TrophyRoadConfig, userInfo.firstLogin);
     }
 
     /// <summary>Registers the custom types peers exchange with the room service; repeated at every log-in.</summary>

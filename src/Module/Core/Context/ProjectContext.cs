@@ -2,7 +2,9 @@ using Tavrin.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
+using Tavrin.Core.Levels;
 using Tavrin.Core.Modes;
+using Tavrin.Core.Opponents;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
 using Tavrin.Duel;
@@ -11,6 +13,7 @@ using Tavrin.Home;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Startup;
 using Tavrin.Royale;
+using GameConfig = Tavrin.Core.Config.GameConfig;
 
 namespace Tavrin.Core.Context;
 
@@ -36,15 +39,19 @@ public sealed partial class ProjectContext
     private readonly UserDataStorageService _userDataStorage;
     private readonly RoyaleSessionService _royaleSessionService;
     private readonly LoadImageService _loadImageService;
+    private readonly LevelProgressionService _levelProgressionService;
     private readonly AvatarService _avatarService;
     private readonly FalgsService _falgsService;
     private readonly InventoryService _inventoryService;
     private TavrinGameData? _gameData;
+    private readonly GameConfig _config;
+    private readonly VersionedFuaturesService _versionedFuaturesService;
     private readonly FTUEService _ftueService;
     private readonly TrophyRoadService _trophyRoadService;
     private readonly FeatureUnlockingService _featureUnlockingService;
     private readonly TrophyBonusService _trophyBonusService;
     private readonly TrophyRoadResources _trophyRoadResources;
+    private readonly GameProgressService _gameProgressService;
 
     // Made anew by every log-in.
     private TrackingService? _trackingService;
@@ -58,14 +65,18 @@ public sealed partial class ProjectContext
         _userDataStorage = new UserDataStorageService(QueltaLiveManager.UserGameDataService, _debug, runtime.Log);
         _royaleSessionService = new RoyaleSessionService();
         _loadImageService = new LoadImageService(runtime);
+        _levelProgressionService = new LevelProgressionService(QueltaLiveManager.GameSessionService, runtime.Log);
         _avatarService = new AvatarService(runtime);
         _falgsService = new FalgsService(runtime);
         _inventoryService = new InventoryService(InventoryHost.FromLocator());
+        _config = GameConfig.Load(runtime);
+        _versionedFuaturesService = new VersionedFuaturesService();
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
         _featureUnlockingService = new FeatureUnlockingService(new UnlockingConfig());
         _trophyBonusService = new TrophyBonusService();
         _trophyRoadResources = new TrophyRoadResources();
+        _gameProgressService = GameProgressService.Load(runtime);
 
         Step("Constructor: DuelDataService");
         DuelDataService = new DuelDataService();
@@ -83,6 +94,8 @@ public sealed partial class ProjectContext
 
     public UserDataStorageService UserDataStorage => _userDataStorage;
 
+    public LevelProgressionService LevelProgressionService => _levelProgressionService;
+
     public AvatarService AvatarService => _avatarService;
 
     public FalgsService FalgsService => _falgsService;
@@ -98,6 +111,11 @@ public sealed partial class ProjectContext
     /// <summary>The host's game data of the last log-in; none before the first.</summary>
     public TavrinGameData? GameData => _gameData;
 
+    /// <summary>The local tuning asset.</summary>
+    public GameConfig GameConfig => _config;
+
+    public VersionedFuaturesService VersionedFuaturesService => _versionedFuaturesService;
+
     public TrophyRoadService TrophyRoadService => _trophyRoadService;
 
     public FeatureUnlockingService FeatureUnlockingService => _featureUnlockingService;
@@ -107,6 +125,8 @@ public sealed partial class ProjectContext
     public TrophyBonusService TrophyBonusService => _trophyBonusService;
 
     public TrophyRoadResources TrophyRoadResources => _trophyRoadResources;
+
+    public GameProgressService GameProgressService => _gameProgressService;
 
     /// <summary>Registers the asset among <paramref name="runtime"/>'s resources. It is made on its first load,
     /// which needs the start-up object's host services and log.</summary>
