@@ -30,18 +30,21 @@ public sealed class TuningWiringTests : IDisposable
     }
 
     [Fact]
-    public void A_log_in_wires_the_level_progression_to_the_store_and_the_tuning_and_hands_it_to_the_royale_session()
+    public void A_log_in_wires_the_level_progression_to_the_store_the_inventory_and_the_tuning_and_hands_it_to_the_royale_session()
     {
-        _scene.LogIn(Users.Returning());
+        _scene.LogIn(Users.Returning(coins: 1000));
         var context = _scene.Context;
 
         using (_scene.Enter())
         {
             context.LevelProgressionService.AddXp(960);
+            Assert.Equal((3, "2,3"), (context.UserDataStorage.LevelState.Level, string.Join(",", context.UserDataStorage.LevelState.WaitingForAnimateLevels)));
+            context.LevelProgressionService.SilentGiveLevelRewards();
         }
 
         Assert.Same(context.GameConfig, context.LevelProgressionService.GameConfig);
-        Assert.Equal((3, "2,3"), (context.UserDataStorage.LevelState.Level, string.Join(",", context.UserDataStorage.LevelState.WaitingForAnimateLevels)));
+        Assert.Equal(1200, context.InventoryService.Inventory.SoftCurrency); // the packaged record's 100 coins a level
+        Assert.Equal([2, 3], _scene.Host.Notices.Where(n => (string?)n["type"] == "LevelUp").Select(n => (int)n["currentLevel"]!));
         Assert.Same(context.LevelProgressionService, context.RoyaleSessionService.LevelProgression);
         Assert.Same(context.GameConfig.ConfigGoodJobPhrases, context.RoyaleSessionService.GoodJobPhrases);
         Assert.NotEmpty(context.RoyaleSessionService.GoodJobPhrases!.GoodJobPhrases);

@@ -82,7 +82,7 @@ public sealed class WiringOrderTests : IDisposable
 
     // The steps that later work fills, each with the work it waits for. A step leaves this list when it is
     // built (and starts writing its line to the journal). Parts of steps that are built are still to come
-    // too: the inventory in step 4, and IAPService among the references of step 7.
+    // too: IAPService among the references of step 7.
     private static readonly string[] _toCome =
     [
         "Initialize 3: MusicPlayer.Init", // music and sound

@@ -43,7 +43,7 @@ public sealed partial class ProjectContext
         _trophyBonusService.Init(_userDataStorage, _royaleSessionService, _config.TrophyRoadConfig.TopicsTrophiesConfig, _ftueService);
 
         Step("Init 4: LevelProgressionService.Init");
-        _levelProgressionService.Init(_userDataStorage, gameData, _config);
+        _levelProgressionService.Init(_userDataStorage, _inventoryService, gameData, _config);
 
         Step("Init 7: RoyaleSessionService.Init");
         _royaleSessionService.Init(_userDataStorage, _levelProgressionService, _loadImageService, _falgsService, _inventoryService, gameData);

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Quelta.Analytics;
 using Tavrin.Core.Config;
 using Tavrin.Core.Data;
+using Tavrin.Core.Inventory;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Progress.Records;
 using Tavrin.Engine.Logging;
@@ -18,12 +20,16 @@ namespace Tavrin.Core.Levels;
 /// </summary>
 public sealed class LevelProgressionService
 {
+    /// <summary>The item id under which a level-up's reward is granted.</summary>
+    public const string LevelUpItemId = "levelUp";
+
     private readonly IGameSessionService _gameSessionService;
     private readonly EngineLog _engineLog;
 
     private UserDataStorageService? _userDataStorage;
     private TavrinGameData? _gameData;
     private GameConfig? _gameConfig;
+    private InventoryService? _inventoryService;
 
     /// <param name="gameSessionService">The host's game session, told of each level-up.</param>
     /// <param name="engineLog">The engine log of the game instance.</param>
@@ -40,14 +46,18 @@ public sealed class LevelProgressionService
 
     private UserDataStorageService Store => _userDataStorage ?? throw NotWired();
 
+    private InventoryService Inventory => _inventoryService ?? throw NotWired();
+
     private LevelConfig Levels => GameConfig.LevelConfig;
 
-    public void Init(UserDataStorageService userDataStorage, TavrinGameData gameData, GameConfig gameConfig)
+    public void Init(UserDataStorageService userDataStorage, InventoryService inventoryService, TavrinGameData gameData, GameConfig gameConfig)
     {
         ArgumentNullException.ThrowIfNull(userDataStorage);
+        ArgumentNullException.ThrowIfNull(inventoryService);
         ArgumentNullException.ThrowIfNull(gameData);
         ArgumentNullException.ThrowIfNull(gameConfig);
         _userDataStorage = userDataStorage;
+        _inventoryService = inventoryService;
         _gameData = gameData;
         _gameConfig = gameConfig;
     }
@@ -73,6 +83,64 @@ public sealed class LevelProgressionService
         var economy = (_gameData ?? throw NotWired()).Economy
             ?? throw new InvalidOperationException("LevelProgressionService: the game data has no Economy record.");
         return (level % 5 == 0 ? economy.LevelUp5Reward : economy.LevelUp1Reward) ?? Reward.Empty();
+    }
+
+    /// <summary>Grants the reward of <paramref name="level"/> as a level-up of Royale origin (the tickets held to
+    /// their maximum, the coins, gems and tickets left for the currency panel's fly-in).</summary>
+    public void ApplyLevelUpReward(int level, string? orderId, string? gameId) =>
+        Inventory.ApplyReward(
+            TimeUtils.GetCurrentUnixTimestamp(),
+            ItemType.Progression,
+            LevelUpItemId,
+            ResourceOrigin.Royale,
+            GetLevelUpReward(level),
+            orderId,
+            gameId,
+            allowMoreThanMaxTickets: false,
+            canCollectForAnimation: true,
+            shouldAwardGems: true);
+
+    /// <summary>Tells the host of the level-up first, then grants the level's reward when asked to.</summary>
+    public void ApplyLevelUp(int level, string? orderId, string? gameId, bool applyReward)
+    {
+        _gameSessionService.LevelUp(level);
+        if (applyReward)
+        {
+            ApplyLevelUpReward(level, orderId, gameId);
+        }
+    }
+
+    /// <summary>Every queued level-up without showing it, oldest first: the host is told and the reward granted;
+    /// then the queue is empty and the bar animates from the total.</summary>
+    public void SilentGiveLevelRewards()
+    {
+        var state = Store.LevelState;
+        foreach (var level in state.WaitingForAnimateLevels.ToArray())
+        {
+            ApplyLevelUp(level, null, null, true);
+        }
+
+        Store.UpdateProgressionStateData(new LevelStateModel(state.Xp, state.Level, [], state.Xp));
+    }
+
+    /// <summary>Grants the reward of every level <see cref="AddXp"/> of <paramref name="xp"/> would leave queued
+    /// (those queued already and those it would reach), oldest first; changes no state and tells the host
+    /// nothing. <paramref name="victoryScore"/> is not used.</summary>
+    public void ApplyLevelUpsRewardForXp(int xp, int victoryScore, string? orderId, string? gameId)
+    {
+        foreach (var level in GetLevelUpsForXp(Store.LevelState, xp).Queue)
+        {
+            ApplyLevelUpReward(level, orderId, gameId);
+        }
+    }
+
+    /// <summary>Grants the reward of every queued level, oldest first, and leaves the queue as it is.</summary>
+    public void ApplyWaitingLevelsReward()
+    {
+        foreach (var level in Store.LevelState.WaitingForAnimateLevels.ToArray())
+        {
+            ApplyLevelUpReward(level, null, null);
+        }
     }
 
     /// <summary>The level bar has shown <paramref name="level"/>: it leaves the queue (its first occurrence) and

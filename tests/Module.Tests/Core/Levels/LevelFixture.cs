@@ -1,34 +1,44 @@
 using Newtonsoft.Json.Linq;
-using Tavrin.Core.Config;
 using Tavrin.Core.Data;
 using Tavrin.Core.Levels;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Progress.Records;
+using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
+using Tavrin.Host.Messages.GameToHost;
+using Tavrin.Host.Records;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Sessions;
 using Tavrin.Module.Tests.Core.Config;
-using Tavrin.Module.Tests.Progress;
+using Tavrin.Module.Tests.Core.Inventory;
 using Tavrin.Module.Tests.Services;
 using GameConfig = Tavrin.Core.Config.GameConfig;
 
 namespace Tavrin.Module.Tests.Core.Levels;
 
 /// <summary>
-/// Level progression on the real progress store and game session service over the host double, with the
-/// packaged tuning and the packaged default game record, logged in with a chosen level state.
+/// Level progression on real parts over the host double: the progress store, the inventory with its host
+/// services and analytics senders (<see cref="InventoryFixture"/>), the game session service, the packaged
+/// tuning and the packaged default game record; logged in with a chosen level state.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
-    private readonly StoreFixture _store = new();
+    private readonly InventoryFixture _inventory = new();
+    private readonly int _noticesBefore;
+    private readonly int _requestsBefore;
 
     public LevelFixture(int xp = 0, int level = 1, params int[] queued)
     {
-        var hub = _store.Harness.Hub;
-        Service = new LevelProgressionService(new GameSessionService(hub, hub, _store.Harness.Debug), _store.Harness.Runtime.Log);
-        _store.LoggedIn(FormattableString.Invariant(
-            $$$"""{"Inventory":{},"LevelState":{"Xp":{{{xp}}},"Level":{{{level}}},"WaitingForAnimateLevels":[{{{string.Join(",", queued)}}}],"WaitingForAnimateXpFrom":0}}"""));
-        Service.Init(_store.Store, GameData, Config);
+        var harness = _inventory.Harness;
+        Service = new LevelProgressionService(new GameSessionService(harness.Hub, harness.Hub, harness.Debug), harness.Runtime.Log);
+        var document = FormattableString.Invariant(
+            $$$"""{"Inventory":{"Tickets":1},"LevelState":{"Xp":{{{xp}}},"Level":{{{level}}},"WaitingForAnimateLevels":[{{{string.Join(",", queued)}}}],"WaitingForAnimateXpFrom":0}}""");
+        Store.Init(new UserInfo { userGameData = JsonConventions.ParseObject(document) });
+        _inventory.Inventory.Init(Store, GameData);
+        Service.Init(Store, _inventory.Inventory, GameData, Config);
+        harness.Step();
+        _noticesBefore = harness.Host.Notices.Count();
+        _requestsBefore = harness.Host.Requests.Count;
     }
 
     public LevelProgressionService Service { get; }
@@ -37,27 +47,42 @@ internal sealed class LevelFixture : IDisposable
 
     public GameConfig Config { get; } = TuningFixture.Packaged();
 
-    public UserDataStorageService Store => _store.Store;
+    public UserDataStorageService Store => _inventory.Store;
 
-    public LevelStateModel State => _store.Store.LevelState;
+    public LevelStateModel State => Store.LevelState;
 
     /// <summary>The level state as it was last sent to the host.</summary>
-    public JObject SentState => (JObject)_store.Sends[^1]["LevelState"]!;
+    public JObject SentState => (JObject)Writes[^1]["LevelState"]!;
 
     /// <summary>Documents sent since the log-in.</summary>
-    public int Sends => _store.NewSends;
+    public int Sends => Writes.Count;
 
-    /// <summary>The levels of the "LevelUp" notices sent, oldest first.</summary>
-    public int[] LevelUps => _store.Harness.Host.Notices
-        .Where(n => (string?)n["type"] == "LevelUp")
-        .Select(n => (int)n["currentLevel"]!)
-        .ToArray();
+    /// <summary>The level-ups and grants the host heard of since the log-in, in order: "LevelUp 2", and each
+    /// resource event as "flow currency amount item-type item-id origin [order-id game-id]".</summary>
+    public string[] Heard => [.. _inventory.Harness.Host.Notices.Skip(_noticesBefore).Select(Describe).OfType<string>()];
 
     /// <summary>The stored state, the queue as "2,3".</summary>
     public (int Xp, int Level, string Queue, int From) Snapshot() =>
         (State.Xp, State.Level, string.Join(",", State.WaitingForAnimateLevels), State.WaitingForAnimateXpFrom);
 
-    public string[] Engine(LogType type) => _store.Engine(type);
+    public string[] Engine(LogType type) => _inventory.Harness.Logged(type).Select(e => e.Message).ToArray();
 
-    public void Dispose() => _store.Dispose();
+    public void Dispose() => _inventory.Dispose();
+
+    private List<JObject> Writes => _inventory.Harness.Host.Requests
+        .Skip(_requestsBefore)
+        .Where(r => r.Type == nameof(UpdateUserGameData))
+        .Select(r => (JObject)r.Message["data"]!)
+        .ToList();
+
+    private static string? Describe(JObject message) => (string?)message["type"] switch
+    {
+        "LevelUp" => "LevelUp " + (int)message["currentLevel"]!,
+        nameof(AddResourceEvent) => string.Join(
+            " ",
+            new[] { "flow_type", "resource_currency", "amount", "item_type", "item_id", "resource_origin", "order_id", "game_id" }
+                .Select(key => (string?)message[key])
+                .OfType<string>()),
+        _ => null,
+    };
 }
