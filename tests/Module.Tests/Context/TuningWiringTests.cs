@@ -76,7 +76,7 @@ public sealed class TuningWiringTests : IDisposable
     public void Start_up_without_a_readable_tuning_asset_stops_with_an_error_that_names_it()
     {
         using var assets = new TempDataFolder("tavrin-assets-");
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryFolder.Find(), "assets")))
+        foreach (var file in Directory.GetFiles(Tavrin.Module.Tests.Services.RepositoryAssets.Folder))
         {
             File.Copy(file, assets.File(Path.GetFileName(file)));
         }

@@ -1,4 +1,6 @@
+using Tavrin.Core.Data;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Standalone;
 
 namespace Tavrin.Module.Tests.Services;
@@ -14,6 +16,9 @@ internal static class RepositoryAssets
 
     /// <summary>The assets folder.</summary>
     public static string Folder => Path.Combine(RepositoryFolder.Find(), "assets");
+
+    /// <summary>A new copy of the packaged default "game" record, read as the offline game-data service reads it.</summary>
+    public static TavrinGameData GameData() => new GameDataServiceStub(Text("DefaultGameData.json")).GetData<TavrinGameData>();
 
     /// <summary>The text of <paramref name="fileName"/> in the assets folder.</summary>
     public static string Text(string fileName) => File.ReadAllText(Path.Combine(Folder, fileName));

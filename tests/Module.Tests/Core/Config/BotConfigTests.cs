@@ -1,7 +1,6 @@
 using Tavrin.Core.Config;
 using Tavrin.Core.Data;
 using Tavrin.Engine.Logging;
-using Tavrin.Host.Services.GameData;
 using Tavrin.Module.Tests.Services;
 using static Tavrin.Core.Config.QueltaConfigBot;
 
@@ -132,7 +131,7 @@ public sealed class BotConfigTests : IDisposable
     [Fact]
     public void The_packaged_game_records_bot_answers_every_class_within_its_times()
     {
-        var record = new GameDataServiceStub(RepositoryAssets.Text("DefaultGameData.json")).GetData<TavrinGameData>().GameConfig!.BotConfig!;
+        var record = RepositoryAssets.GameData().GameConfig!.BotConfig!;
         _bot.Init(record);
 
         foreach (var (ratio, time) in new[] { (0.9f, record.SuperEasyBotAnswerTime!), (0.7f, record.EasyBotAnswerTime!), (0.4f, record.MediumBotAnswerTime!), (0.1f, record.HardBotAnswerTime!) })

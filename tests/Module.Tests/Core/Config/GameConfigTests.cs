@@ -6,6 +6,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Ui;
+using Tavrin.Module.Tests.Services;
 
 namespace Tavrin.Module.Tests.Core.Config;
 
@@ -25,7 +26,7 @@ public sealed class GameConfigTests
     public void Every_key_of_a_packaged_asset_is_a_value_of_its_class(string assetName, Type type)
     {
         // A misspelt key would be ignored and leave its value at the code's default.
-        var asset = JsonConventions.ParseObject(File.ReadAllText(Path.Combine(TuningFixture.PackagedAssets, assetName + ".json")));
+        var asset = JsonConventions.ParseObject(File.ReadAllText(Path.Combine(RepositoryAssets.Folder, assetName + ".json")));
         var unknown = new List<string>();
 
         Check(asset, type, assetName, unknown);
@@ -110,7 +111,7 @@ public sealed class GameConfigTests
     [Fact]
     public void The_packaged_reconnection_asset_gives_several_attempts_within_its_time()
     {
-        var config = DisconnectConfig.Load(new Runtime(new RuntimeOptions { AssetsPath = TuningFixture.PackagedAssets, RandomSeed = 1 }));
+        var config = DisconnectConfig.Load(new Runtime(new RuntimeOptions { AssetsPath = RepositoryAssets.Folder, RandomSeed = 1 }));
 
         Assert.InRange(config.ReconnectionFrequency, 0.1f, config.ReconnectionTime / 2);
     }

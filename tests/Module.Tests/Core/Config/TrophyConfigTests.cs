@@ -2,7 +2,6 @@ using Tavrin.Core.Config;
 using Tavrin.Core.Data;
 using Tavrin.Core.Progress;
 using Tavrin.Engine.Logging;
-using Tavrin.Host.Services.GameData;
 using Tavrin.Module.Tests.Services;
 using TrophyRoadConfig = Tavrin.Core.Config.TrophyRoadConfig;
 using TrophyRoyaleConfig = Tavrin.Core.Data.TrophyRoyaleConfig;
@@ -185,7 +184,7 @@ public sealed class TrophyConfigTests : IDisposable
     [Fact]
     public void The_packaged_game_record_overlays_the_packaged_tuning()
     {
-        var gameData = new GameDataServiceStub(RepositoryAssets.Text("DefaultGameData.json")).GetData<TavrinGameData>();
+        var gameData = RepositoryAssets.GameData();
         var trophies = TuningFixture.Packaged().TrophyRoadConfig;
 
         trophies.ApplyQueltaConfig(gameData.GameConfig!.TrophyConfig, _debug);

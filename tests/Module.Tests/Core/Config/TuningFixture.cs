@@ -1,6 +1,7 @@
 using Tavrin.Core.Config;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
+using Tavrin.Module.Tests.Services;
 
 namespace Tavrin.Module.Tests.Core.Config;
 
@@ -22,10 +23,7 @@ internal sealed class TuningFixture : IDisposable
 
     /// <summary>The repository's tuning asset, as a runtime of the packaged assets loads it.</summary>
     public static GameConfig Packaged() =>
-        GameConfig.Load(new Runtime(Options(PackagedAssets, isEditor: false)));
-
-    /// <summary>The repository's assets folder.</summary>
-    public static string PackagedAssets => Path.Combine(RepositoryFolder.Find(), "assets");
+        GameConfig.Load(new Runtime(Options(RepositoryAssets.Folder, isEditor: false)));
 
     /// <summary>Writes <paramref name="json"/> as the tuning asset and loads it afresh.</summary>
     public GameConfig Load(string json)

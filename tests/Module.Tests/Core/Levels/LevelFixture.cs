@@ -7,7 +7,6 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
-using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Sessions;
 using Tavrin.Module.Tests.Core.Config;
 using Tavrin.Module.Tests.Core.Inventory;
@@ -43,7 +42,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelProgressionService Service { get; }
 
-    public TavrinGameData GameData { get; } = new GameDataServiceStub(RepositoryAssets.Text("DefaultGameData.json")).GetData<TavrinGameData>();
+    public TavrinGameData GameData { get; } = RepositoryAssets.GameData();
 
     public GameConfig Config { get; } = TuningFixture.Packaged();
 

@@ -1,7 +1,7 @@
 using Tavrin.Core.Opponents;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
-using Tavrin.Module.Tests.Core.Config;
+using Tavrin.Module.Tests.Services;
 
 namespace Tavrin.Module.Tests.Core.Opponents;
 
@@ -103,7 +103,7 @@ public sealed class GameProgressServiceTests : IDisposable
     [Fact]
     public void The_packaged_asset_gives_the_limits_and_a_test_opponent()
     {
-        var progress = GameProgressService.Load(new Runtime(new RuntimeOptions { AssetsPath = TuningFixture.PackagedAssets, RandomSeed = 1 }));
+        var progress = GameProgressService.Load(new Runtime(new RuntimeOptions { AssetsPath = RepositoryAssets.Folder, RandomSeed = 1 }));
 
         Assert.True(progress.MaxTrophies > 0 && progress.NeedPlayers > 0);
         Assert.NotEmpty(progress.TestOpponent);
