@@ -73,7 +73,11 @@ public sealed partial class ProjectContext
         _versionedFuaturesService = new VersionedFuaturesService();
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
-        _featureUnlockingService = new FeatureUnlockingService(new UnlockingConfig());
+        _featureUnlockingService = new FeatureUnlockingService(
+            UnlockingConfig.Load(runtime),
+            QueltaLiveManager.UnlockableService,
+            QueltaLiveManager.ContentManagementService,
+            _debug);
         _trophyBonusService = new TrophyBonusService();
         _trophyRoadResources = new TrophyRoadResources();
         _gameProgressService = GameProgressService.Load(runtime);

@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Tavrin.Core.Data;
 
 // The records the game reads under these names, apart from the designer tuning asset of the same names.
@@ -28,10 +30,14 @@ public sealed class TrophyRoyaleConfig
     public List<TrophyRoyaleRoundBucket>? Buckets;
 }
 
-/// <summary>Root of the "TrophyRoad" record: the stages and the sections of the road, in road order.</summary>
+/// <summary>Root of the "TrophyRoad" record: the stages and the sections of the road, in road order. Read by
+/// member names in their exact letter case, down to the amounts of each stage.</summary>
+[JsonConverter(typeof(ExactMemberNamesConverter))]
 public sealed class TrophyRoadConfig
 {
-    public List<TrophyRewardModel>? Rewards { get; set; }
+    /// <summary>A list that is null in the record reads as empty.</summary>
+    public List<TrophyRewardModel> Rewards { get; set => field = value ?? []; } = [];
 
-    public List<TrophySectionModel>? Sections { get; set; }
+    /// <summary>A list that is null in the record reads as empty.</summary>
+    public List<TrophySectionModel> Sections { get; set => field = value ?? []; } = [];
 }

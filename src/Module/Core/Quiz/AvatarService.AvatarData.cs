@@ -5,7 +5,8 @@ namespace Tavrin.Core.Quiz;
 
 public sealed partial class AvatarService
 {
-    /// <summary>Where a picture stands. Only <see cref="None"/> and <see cref="Done"/> are ever set.</summary>
+    /// <summary>Where a picture stands. The avatar service sets only <see cref="None"/> and <see cref="Done"/>; the
+    /// trophy road's items use all four.</summary>
     public enum LoadState
     {
         None = 0,
