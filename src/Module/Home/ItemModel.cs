@@ -18,13 +18,13 @@ public sealed class ItemModel
     /// <summary>The name of an empty item.</summary>
     public const string EmptyName = "NULL";
 
-    private readonly bool _isEmote;
-    private readonly string _name = EmptyName;
-    private readonly string _displayName = string.Empty;
-    private readonly string _id = string.Empty;
-    private readonly string _sectionId = string.Empty;
-    private readonly PhotoUrl? _photoUrl;
-    private readonly LoadImageService? _loadImageService;
+    private bool _isEmote;
+    private string _name = EmptyName;
+    private string _displayName = string.Empty;
+    private string _id = string.Empty;
+    private string _sectionId = string.Empty;
+    private PhotoUrl? _photoUrl;
+    private LoadImageService? _loadImageService;
     private Sprite? _icon;
     private AvatarService.LoadState _state = AvatarService.LoadState.None;
     private Action<Sprite?>? _onApplyIcon;
@@ -44,14 +44,8 @@ public sealed class ItemModel
             return;
         }
 
-        _loadImageService = loadImageService;
-        _name = metadata.name ?? string.Empty;
-        _id = metadata.unlockableId ?? string.Empty;
-        _displayName = string.IsNullOrEmpty(metadata.displayName) ? _id : metadata.displayName;
-        _photoUrl = metadata.photoUrl;
         _sectionId = metadata.sectionId ?? string.Empty;
-        Runtime.Current?.Log.Log("[TrophyRoad] Create avatar item from metadata " + JsonConventions.Serialize(metadata));
-        CheckIcon();
+        Take("avatar", metadata, metadata.name, metadata.unlockableId, metadata.displayName, metadata.photoUrl, loadImageService);
     }
 
     /// <summary>An emote of the host's metadata; without metadata an empty item, with an error line.</summary>
@@ -65,13 +59,7 @@ public sealed class ItemModel
         }
 
         _isEmote = true;
-        _loadImageService = loadImageService;
-        _name = metadata.name ?? string.Empty;
-        _id = metadata.unlockableId ?? string.Empty;
-        _displayName = string.IsNullOrEmpty(metadata.displayName) ? _id : metadata.displayName;
-        _photoUrl = metadata.photoUrl;
-        Runtime.Current?.Log.Log("[TrophyRoad] Create emote item from metadata " + JsonConventions.Serialize(metadata));
-        CheckIcon();
+        Take("emote", metadata, metadata.name, metadata.unlockableId, metadata.displayName, metadata.photoUrl, loadImageService);
     }
 
     public bool IsEmote => _isEmote;
@@ -126,6 +114,18 @@ public sealed class ItemModel
                 _onApplyIcon?.Invoke(_icon);
                 break;
         }
+    }
+
+    // What avatar items and emotes take alike of their metadata; an empty display name becomes the id.
+    private void Take(string kind, object metadata, string? name, string? unlockableId, string? displayName, PhotoUrl? photoUrl, LoadImageService loadImageService)
+    {
+        _loadImageService = loadImageService;
+        _name = name ?? string.Empty;
+        _id = unlockableId ?? string.Empty;
+        _displayName = string.IsNullOrEmpty(displayName) ? _id : displayName;
+        _photoUrl = photoUrl;
+        Runtime.Current?.Log.Log("[TrophyRoad] Create " + kind + " item from metadata " + JsonConventions.Serialize(metadata));
+        CheckIcon();
     }
 
     private void OnIconLoaded(Sprite? icon)
