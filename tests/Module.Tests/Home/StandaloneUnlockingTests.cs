@@ -4,6 +4,7 @@ using Tavrin.Home;
 using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.Notifications;
 using Tavrin.Module.Tests.Progress;
+using Tavrin.Module.Tests.Services;
 
 namespace Tavrin.Module.Tests.Home;
 
@@ -36,7 +37,7 @@ public sealed class StandaloneUnlockingTests
     // The packaged configuration over the offline unlockables kept in `folder`.
     private static FeatureUnlockingService Standalone(StoreFixture fixture, TempDataFolder folder)
     {
-        var config = JsonConventions.Deserialize<UnlockingConfig>(File.ReadAllText(Path.Combine(RepositoryFolder.Find(), "assets", "UnlockingConfig.json")))!;
+        var config = JsonConventions.Deserialize<UnlockingConfig>(RepositoryAssets.Text("UnlockingConfig.json"))!;
         var service = new FeatureUnlockingService(
             config,
             new UnlockableServiceStub(folder.Path, fixture.Harness.Runtime.Log),

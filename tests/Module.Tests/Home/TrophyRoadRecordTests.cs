@@ -5,7 +5,7 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Engine.Render;
 using Tavrin.Home;
-using Tavrin.Host.Services.GameData;
+using Tavrin.Module.Tests.Services;
 
 namespace Tavrin.Module.Tests.Home;
 
@@ -61,8 +61,7 @@ public sealed class TrophyRoadRecordTests : IDisposable
     [Fact]
     public void The_default_road_unlocks_duels_within_the_first_games_trophies_and_each_accent_reads_after_a_hash_sign()
     {
-        var text = File.ReadAllText(Path.Combine(RepositoryFolder.Find(), "assets", "DefaultGameData.json"));
-        var game = new GameDataServiceStub(text).GetData<TavrinGameData>().GameConfig!;
+        var game = RepositoryAssets.GameData().GameConfig!;
 
         var road = _road.Road(game.TrophyRoadConfig!);
 
