@@ -101,7 +101,8 @@ public sealed class ContainerTests : IDisposable
             routine = _scene.Handler.StartCoroutine(_scene.Handler.GameInit(initialData, matchMakingInfo, []));
         }
 
-        _scene.Step(2);
+        // The stand-in duel scene loads, and a frame passes as it has no duel root.
+        _scene.Step(4);
         Assert.True(routine.IsDone);
         var tracking = _scene.Context.TrackingService!;
         Assert.Equal(("rival", "room-7", true, Tavrin.Analytics.Kelvo.MatchupType.Challenge), (tracking.PartnerUserId, tracking.PlaySessionId, tracking.PartnerIsBot, tracking.MatchupType));

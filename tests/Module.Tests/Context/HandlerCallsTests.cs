@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
@@ -65,18 +66,31 @@ public sealed class HandlerCallsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "PelionRoomCallbacks:OnHomeLoaded - old state: InGameRoom new state: InHomeScene")]
-    [InlineData(true, "PelionRoomCallbacks:OnRoyaleMatchupScreenLoaded - old state: InGameRoom new state: InRoyaleMatchupScene")]
-    public void The_hosts_load_home_tells_the_room_callbacks_where_the_game_stands_and_is_answered(bool royaleSession, string line)
+    [InlineData(false, "PelionRoomCallbacks:OnHomeLoaded - old state: InGameRoom new state: InHomeScene", "Home")]
+    [InlineData(true, "PelionRoomCallbacks:OnRoyaleMatchupScreenLoaded - old state: InGameRoom new state: InRoyaleMatchupScene", "Royale")]
+    public void The_hosts_load_home_tells_the_room_callbacks_where_the_game_stands_and_is_answered_once_its_scene_has_loaded(bool royaleSession, string line, string scene)
     {
+        _scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
         _scene.LogIn(Users.Returning());
         _scene.Context.RoyaleSessionService.Session.InProgress = royaleSession;
 
+        // The player has no photo: home waits for the picture's load time (5 s of game time) to pass.
+        _scene.Step(11, 0.5f);
         _scene.Host.Feed(RNMessage.LoadHome(null));
-        _scene.Step(2);
+        var answeredBeforeLoaded = false;
+        for (var frame = 0; frame < 10 && !Answered(); frame++)
+        {
+            _scene.Step();
+            answeredBeforeLoaded |= Answered() && !_scene.Runtime.Scenes.IsLoaded(scene);
+        }
 
+        Assert.True(Answered());
+        Assert.False(answeredBeforeLoaded);
         Assert.Contains(line, _scene.Logged());
-        Assert.Contains(_scene.Host.Notices, n => (string?)n["type"] == "PreparedScene" && (bool?)n["success"] == true);
+        Assert.Equal(scene, _scene.Context.SceneManagment.CurrentSceneName);
+        Assert.Single(_scene.Host.Notices, n => (string?)n["type"] == "PreparedScene");
+
+        bool Answered() => _scene.Host.Notices.Any(n => (string?)n["type"] == "PreparedScene" && (bool?)n["success"] == true);
     }
 
     public void Dispose() => _scene.Dispose();

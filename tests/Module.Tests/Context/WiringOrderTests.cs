@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages;
@@ -87,12 +88,9 @@ public sealed class WiringOrderTests : IDisposable
     [
         "Initialize 3: MusicPlayer.Init", // music and sound
         "Initialize 3: PlatformSoundSettings.Init", // music and sound
-        "Initialize 3: DontDestroyCanvas.Init", // scene management
         "Constructor: IAPService", // purchases and offers
         "Constructor: RewardService", // host rewards
         "Constructor: CheatsService", // cheats
-        "InitDependencies 2: SceneManagmentService.Init", // scene management
-        "InitDependencies 3: the persistent canvas", // scene management
         "InitPreLogin: LiveEventsService.Init", // the catalogues
         "InitPreLogin: TopicsService.Init", // the catalogues
         "Init 5: IAPService.Init", // purchases and offers
@@ -100,11 +98,7 @@ public sealed class WiringOrderTests : IDisposable
         "Init 9: QueltaUtilsService", // host rewards and game-session calls
         "Init 17: CheatsService.Init", // cheats
         "Init 20: LootBoxService.Init", // the game's loot boxes and their LootBoxConfig
-        "LoadHome 4: SceneManagmentService.LoadHomeOrRoyal", // scene management
         "LoadHome 5: the home music", // music and sound
-        "GameInit 2: SceneManagmentService.LoadGame", // scene management
-        "GameInit 3: PelionRoomCallbacks.OnGameLoaded", // scene management
-        "GameInit 4: the duel scene's root", // scene management
         "OpenLootBox 2: LootBoxService.ShowLootBox", // the game's loot boxes
     ];
 
@@ -159,18 +153,23 @@ public sealed class WiringOrderTests : IDisposable
     [Fact]
     public void The_home_and_match_routines_and_the_loot_box_hook_run_their_steps_in_order()
     {
+        _scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
         _scene.Start();
         _scene.LogIn(Users.Returning());
         var before = Journal().Length;
 
+        // Each routine runs to its end before the next. Home waits for the player's picture, which a user without
+        // a photo never has, until its load time (5 s of game time) is over.
         _scene.Host.Feed(RNMessage.LoadHome(null));
-        _scene.Step(2);
+        _scene.Step(20, 0.5f);
+        Assert.Equal("Home", _scene.Context.SceneManagment.CurrentSceneName);
         using (_scene.Enter())
         {
             _scene.Handler.StartCoroutine(_scene.Handler.GameInit(new InitialData(), new MatchMakingInfo(), []));
         }
 
-        _scene.Step(2);
+        _scene.Step(10);
+        Assert.Equal("Game", _scene.Context.SceneManagment.CurrentSceneName);
         using (_scene.Enter())
         {
             _scene.Handler.OpenLootBox();

@@ -1,5 +1,7 @@
 using System.Collections;
 using Tavrin.Core.Data;
+using Tavrin.Core.Scenes;
+using Tavrin.Core.Utils;
 using Tavrin.Engine.Json;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
@@ -22,11 +24,15 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
     public const float StartupCameraHeightPct = 71f;
 
     private readonly string _typeName = nameof(PlatformCallbackHandler);
+    private DontDestroyCanvas? _dontDestroyCanvas;
     private ProjectContext? _projectContext;
     private PelionRoomCallbacks? _pelionRoomCallbacks;
     private IDuelSceneMain? _duelSceneMain;
     private string? _userId;
     private bool _hasUserId;
+
+    /// <summary>The persistent overlay canvas of the root scene (a designer reference).</summary>
+    public DontDestroyCanvas? DontDestroyCanvas { get => _dontDestroyCanvas; init => _dontDestroyCanvas = value; }
 
     /// <summary>The user id of the last accepted log-in (it may be null); null before the first.</summary>
     internal string? UserId => _userId;
@@ -43,11 +49,15 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
         Step("Initialize 2: PelionRoomCallbacks");
         _pelionRoomCallbacks = new PelionRoomCallbacks(ConnectionIssue, Reconnected, QueltaLiveManager.Debug);
 
-        // The container, and its start-up wiring.
+        var canvas = _dontDestroyCanvas ?? throw new InvalidOperationException("PlatformCallbackHandler has no persistent canvas set.");
+        Step("Initialize 3: DontDestroyCanvas.Init");
+        canvas.Init();
+
+        // The container, and its start-up wiring: scene management runs its routines on this component.
         Step("Initialize 4: ProjectContext.GetResourceInstance");
         _projectContext = ProjectContext.GetResourceInstance();
         Step("Initialize 4: ProjectContext.InitDependencies");
-        _projectContext.InitDependencies();
+        _projectContext.InitDependencies(this, canvas);
         Step("Initialize 4: ProjectContext.InitPreLogin");
         _projectContext.InitPreLogin();
 
@@ -74,10 +84,12 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
         Step("LoadHome 3: no duel scene");
         _duelSceneMain = null;
 
+        Step("LoadHome 4: SceneManagmentService.LoadHomeOrRoyal");
+        yield return RequireContext().SceneManagment.LoadHomeOrRoyal();
+
         // The host shows the coins the game keeps.
         Step("LoadHome 6: ISoftCurrencyService.BalanceChanged");
         QueltaLiveManager.SoftCurrencyService.BalanceChanged(RequireContext().InventoryService.GetSoftCurrency());
-        yield break;
     }
 
     public override IEnumerator LoadGame()
@@ -94,6 +106,16 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
         Step("GameInit 1: log");
         QueltaLiveManager.Debug.Log(_typeName, "GameInit", "initialData: " + initialData.Encode());
+
+        Step("GameInit 2: SceneManagmentService.LoadGame");
+        yield return context.SceneManagment.LoadGame();
+
+        Step("GameInit 3: PelionRoomCallbacks.OnGameLoaded");
+        _pelionRoomCallbacks?.OnGameLoaded();
+
+        // The first root of the scene just loaded that is a duel's; none in a scene without one.
+        Step("GameInit 4: the duel scene's root");
+        _duelSceneMain = Find.ComponentInRoots<IDuelSceneMain>(context.SceneManagment.CurrentSceneName);
 
         Step("GameInit 5: TrackingService.Init");
         context.TrackingService?.Init(initialData, matchMakingInfo);

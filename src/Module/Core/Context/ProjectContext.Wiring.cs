@@ -2,6 +2,8 @@ using System.Collections;
 using Quelta.Analytics;
 using Tavrin.Analytics;
 using Tavrin.Core.Data;
+using Tavrin.Core.Scenes;
+using Tavrin.Engine.Core;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
 using Tavrin.Net.Peers;
@@ -11,11 +13,22 @@ namespace Tavrin.Core.Context;
 // The container's wiring: at start-up, at every log-in, and the wait for what finishes later.
 public sealed partial class ProjectContext
 {
-    /// <summary>Start-up wiring of what the game side's navigation stands on.</summary>
-    public void InitDependencies()
+    /// <summary>Start-up wiring of what the game side's navigation stands on: scene management runs its routines
+    /// on <paramref name="routineHost"/> and renders <paramref name="dontDestroyCanvas"/> through each mode
+    /// scene's camera.</summary>
+    public void InitDependencies(Component routineHost, DontDestroyCanvas dontDestroyCanvas)
     {
+        ArgumentNullException.ThrowIfNull(routineHost);
+        ArgumentNullException.ThrowIfNull(dontDestroyCanvas);
+
         Step("InitDependencies 1: RoyaleSessionService.Reset");
         _royaleSessionService.Reset();
+
+        Step("InitDependencies 2: SceneManagmentService.Init");
+        _sceneManagment.Init(routineHost, _royaleSessionService, this, dontDestroyCanvas);
+
+        Step("InitDependencies 3: the persistent canvas");
+        _dontDestroyCanvas = dontDestroyCanvas;
     }
 
     /// <summary>Start-up wiring of what needs no user.</summary>

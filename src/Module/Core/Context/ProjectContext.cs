@@ -7,6 +7,7 @@ using Tavrin.Core.Modes;
 using Tavrin.Core.Opponents;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
+using Tavrin.Core.Scenes;
 using Tavrin.Duel;
 using Tavrin.Engine.Core;
 using Tavrin.Home;
@@ -25,7 +26,7 @@ namespace Tavrin.Core.Context;
 /// <see cref="IsSystemsReady"/> waits for the ones that finish later. The host services are reached through
 /// the start-up object's locator.
 /// </summary>
-public sealed partial class ProjectContext
+public sealed partial class ProjectContext : IHomeEntryContext
 {
     /// <summary>The asset's name among the runtime's resources.</summary>
     public const string AssetName = "ProjectContext";
@@ -38,6 +39,7 @@ public sealed partial class ProjectContext
     // The asset's designer references, in their order.
     private readonly UserDataStorageService _userDataStorage;
     private readonly RoyaleSessionService _royaleSessionService;
+    private readonly SceneManagmentService _sceneManagment;
     private readonly LoadImageService _loadImageService;
     private readonly LevelProgressionService _levelProgressionService;
     private readonly AvatarService _avatarService;
@@ -57,6 +59,9 @@ public sealed partial class ProjectContext
     private TrackingService? _trackingService;
     private TrackingDataHolder? _trackingData;
 
+    // Set by the start-up wiring.
+    private DontDestroyCanvas? _dontDestroyCanvas;
+
     // The designer references are the asset's; the constructor then creates the services it owns.
     private ProjectContext(Runtime runtime)
     {
@@ -64,6 +69,7 @@ public sealed partial class ProjectContext
         _debug = QueltaLiveManager.Debug;
         _userDataStorage = new UserDataStorageService(QueltaLiveManager.UserGameDataService, _debug, runtime.Log);
         _royaleSessionService = new RoyaleSessionService();
+        _sceneManagment = new SceneManagmentService();
         _loadImageService = new LoadImageService(runtime);
         _levelProgressionService = new LevelProgressionService(QueltaLiveManager.GameSessionService, runtime.Log);
         _avatarService = new AvatarService(runtime);
@@ -93,6 +99,8 @@ public sealed partial class ProjectContext
     public LiveEventsDataService LiveEventsDataService { get; }
 
     public RoyaleSessionService RoyaleSessionService => _royaleSessionService;
+
+    public SceneManagmentService SceneManagment => _sceneManagment;
 
     public LoadImageService LoadImageService => _loadImageService;
 
@@ -131,6 +139,10 @@ public sealed partial class ProjectContext
     public TrophyRoadResources TrophyRoadResources => _trophyRoadResources;
 
     public GameProgressService GameProgressService => _gameProgressService;
+
+    ITrophyRoad IHomeEntryContext.TrophyRoad => _trophyRoadService;
+
+    IPlayerAvatar IHomeEntryContext.PlayerAvatar => _avatarService;
 
     /// <summary>Registers the asset among <paramref name="runtime"/>'s resources. It is made on its first load,
     /// which needs the start-up object's host services and log.</summary>
