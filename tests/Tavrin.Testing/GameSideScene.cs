@@ -2,6 +2,7 @@ using Tavrin.Analytics;
 using Tavrin.Core.Context;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
+using Tavrin.Engine.Net.Loopback;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
@@ -18,8 +19,10 @@ namespace Tavrin.Testing;
 /// </summary>
 public sealed class GameSideScene : IDisposable
 {
+    /// <param name="editor">A developer run, as inside the engine's editor.</param>
     /// <param name="clock">The runtime's clock; the system clock when none is given.</param>
-    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null)
+    /// <param name="relay">When given, the room service of the runtime's client is a connection point on it.</param>
+    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null, LoopbackRelay? relay = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -32,7 +35,11 @@ public sealed class GameSideScene : IDisposable
         });
         EditorUtils.SetQueltaPlatformBuild(Runtime, true);
         Host.Attach(Runtime);
+        Link = relay?.Attach(Runtime);
     }
+
+    /// <summary>The connection point on the relay given to the constructor, with its fault switches.</summary>
+    public LoopbackService? Link { get; }
 
     public TempDataFolder Data { get; } = new();
 
