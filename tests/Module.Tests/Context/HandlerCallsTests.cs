@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
@@ -70,12 +69,9 @@ public sealed class HandlerCallsTests : IDisposable
     [InlineData(true, "PelionRoomCallbacks:OnRoyaleMatchupScreenLoaded - old state: InGameRoom new state: InRoyaleMatchupScene", "Royale")]
     public void The_hosts_load_home_tells_the_room_callbacks_where_the_game_stands_and_is_answered_once_its_scene_has_loaded(bool royaleSession, string line, string scene)
     {
-        _scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
-        _scene.LogIn(Users.Returning());
+        _scene.AnswersTrophyRoad().LogIn(Users.Returning());
         _scene.Context.RoyaleSessionService.Session.InProgress = royaleSession;
-
-        // The player has no photo: home waits for the picture's load time (5 s of game time) to pass.
-        _scene.Step(11, 0.5f);
+        _scene.PassPictureWait();
         _scene.Host.Feed(RNMessage.LoadHome(null));
         var answeredBeforeLoaded = false;
         for (var frame = 0; frame < 10 && !Answered(); frame++)

@@ -44,15 +44,16 @@ public sealed class StartingInventoryTests : IDisposable
     [Fact]
     public void A_returning_player_gets_nothing_but_the_hosts_gems_and_the_host_hears_the_coins_when_home_loads()
     {
-        _scene.LogIn(Users.Returning(coins: 1250));
+        _scene.AnswersTrophyRoad().LogIn(Users.Returning(coins: 1250));
 
         Assert.DoesNotContain(SettingLine, _scene.Logged());
         Assert.Empty(ResourceEvents());
         var inventory = _scene.Context.InventoryService;
         Assert.Equal((1250, 40), (inventory.GetSoftCurrency(), inventory.GetHardCurrency()));
 
+        _scene.PassPictureWait();
         _scene.Host.Feed(RNMessage.LoadHome(null));
-        _scene.Step(2);
+        _scene.Step(8);
 
         var balance = Assert.Single(_scene.Host.Notices, n => (string?)n["type"] == nameof(SoftCurrencyBalanceChanged));
         Assert.Equal(1250, (int)balance["total"]!);

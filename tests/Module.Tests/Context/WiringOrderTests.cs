@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages;
@@ -153,15 +152,14 @@ public sealed class WiringOrderTests : IDisposable
     [Fact]
     public void The_home_and_match_routines_and_the_loot_box_hook_run_their_steps_in_order()
     {
-        _scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
-        _scene.Start();
+        _scene.AnswersTrophyRoad().Start();
         _scene.LogIn(Users.Returning());
         var before = Journal().Length;
 
-        // Each routine runs to its end before the next. Home waits for the player's picture, which a user without
-        // a photo never has, until its load time (5 s of game time) is over.
+        // Each routine runs to its end before the next.
+        _scene.PassPictureWait();
         _scene.Host.Feed(RNMessage.LoadHome(null));
-        _scene.Step(20, 0.5f);
+        _scene.Step(8);
         Assert.Equal("Home", _scene.Context.SceneManagment.CurrentSceneName);
         using (_scene.Enter())
         {

@@ -1,0 +1,19 @@
+using Newtonsoft.Json.Linq;
+using Tavrin.Host.Messages;
+
+namespace Tavrin.Module.Tests.Context;
+
+/// <summary>What a home entry waits for after a log-in, made to arrive.</summary>
+internal static class HomeEntry
+{
+    /// <summary>The host answers the trophy road's record requests, a frame after each, with a road of no rewards.</summary>
+    public static GameSideScene AnswersTrophyRoad(this GameSideScene scene)
+    {
+        scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
+        return scene;
+    }
+
+    /// <summary>Steps past the load time of the player's picture (5 s of game time), which a user without a photo
+    /// waits for, in frames of the longest game-time step.</summary>
+    public static void PassPictureWait(this GameSideScene scene) => scene.Step(11, 0.5f);
+}
