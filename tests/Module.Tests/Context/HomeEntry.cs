@@ -6,10 +6,11 @@ namespace Tavrin.Module.Tests.Context;
 /// <summary>What a home entry waits for after a log-in, made to arrive.</summary>
 internal static class HomeEntry
 {
-    /// <summary>The host answers the trophy road's record requests, a frame after each, with a road of no rewards.</summary>
-    public static GameSideScene AnswersTrophyRoad(this GameSideScene scene)
+    /// <summary>The host answers the trophy road's record requests, <paramref name="afterFrames"/> frames after each,
+    /// with a road of no rewards.</summary>
+    public static GameSideScene AnswersTrophyRoad(this GameSideScene scene, int afterFrames = 1)
     {
-        scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }));
+        scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }), afterFrames);
         return scene;
     }
 
