@@ -6,19 +6,22 @@ namespace Tavrin.Core.Scenes;
 
 /// <summary>
 /// The root of a mode scene that is not built yet: a camera and a plain titled screen drawn through it (the
-/// background, the mode's title, and a card that names the scene). It takes the life-cycle calls and does
+/// background, the mode's title, and a card that says the mode is coming and names its scene). It takes the life-cycle calls and does
 /// nothing with them.
 /// </summary>
 public sealed class StandInSceneMain : Component, ISceneMain
 {
-    private const float CardHeight = 264f;
+    /// <summary>The card's heading.</summary>
+    public const string ComingSoon = "Coming soon";
+
+    private const float CardHeight = 176f;
 
     private Camera? _camera;
 
     /// <summary>The title at the top of the screen.</summary>
     public Label Title { get; private set; } = null!;
 
-    /// <summary>The card's text under its heading.</summary>
+    /// <summary>The card's line under its heading, which names the scene.</summary>
     public Label Caption { get; private set; } = null!;
 
     public Camera? MainCamera => _camera;
@@ -70,7 +73,7 @@ public sealed class StandInSceneMain : Component, ISceneMain
         var screen = canvas.GameObject;
         UiBuilder.CreateBackground(screen);
         BuildTitle(screen, title);
-        BuildCard(screen, title, sceneName);
+        BuildCard(screen, sceneName);
     }
 
     private void BuildTitle(GameObject screen, string title)
@@ -80,13 +83,13 @@ public sealed class StandInSceneMain : Component, ISceneMain
         Title.RectTransform.Place(AnchorPreset.StretchTop, 0, -Theme.Spacing(20), -2 * Theme.ScreenMargin, Theme.TitleSize * Theme.LineSpacing);
     }
 
-    private void BuildCard(GameObject screen, string title, string sceneName)
+    private void BuildCard(GameObject screen, string sceneName)
     {
         var card = UiBuilder.CreatePanel(screen, "Card");
         card.RectTransform.Place(AnchorPreset.StretchMiddle, 0, 0, -2 * Theme.ScreenMargin, CardHeight);
-        var heading = UiBuilder.CreateLabel(card.GameObject, "Heading", title, Theme.Heading);
+        var heading = UiBuilder.CreateLabel(card.GameObject, "Heading", ComingSoon, Theme.Heading);
         heading.RectTransform.Place(AnchorPreset.StretchTop, 0, -Theme.Spacing(5), -2 * Theme.Spacing(4), Theme.HeadingSize * Theme.LineSpacing);
-        Caption = UiBuilder.CreateLabel(card.GameObject, "Caption", "This mode's screens are on their way. Scene: " + sceneName, Theme.Body.WithColor(Theme.TextMuted));
-        Caption.RectTransform.Place(AnchorPreset.StretchBottom, 0, Theme.Spacing(5), -2 * Theme.Spacing(4), 2 * Theme.BodySize * Theme.LineSpacing);
+        Caption = UiBuilder.CreateLabel(card.GameObject, "Caption", "Scene \"" + sceneName + "\"", Theme.Caption);
+        Caption.RectTransform.Place(AnchorPreset.StretchBottom, 0, Theme.Spacing(5), -2 * Theme.Spacing(4), Theme.CaptionSize * Theme.LineSpacing);
     }
 }
