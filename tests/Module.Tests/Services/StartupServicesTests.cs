@@ -8,6 +8,7 @@ using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using Tavrin.Host.Services.Ads;
 using Tavrin.Host.Services.AudioSettings;
 using Tavrin.Host.Services.Avatar;
 using Tavrin.Host.Services.Cameras;
@@ -15,6 +16,8 @@ using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.GameData;
+using Tavrin.Host.Services.Gifts;
+using Tavrin.Host.Services.LootBoxes;
 using Tavrin.Host.Services.Matchup;
 using Tavrin.Host.Services.Notifications;
 using Tavrin.Host.Services.Photos;
@@ -60,9 +63,9 @@ public sealed class StartupServicesTests
             new HashSet<string>
             {
                 "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
-                "CharacterService", "PlatformCommunicationService", "CameraService", "ServerTimeService", "AudioSettingService",
-                "InAppPurchaseService", "ProfileService", "QuelbotControllerStub", "SoftCurrencyService", "MatchupDataService",
-                "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService", "EntitlementService",
+                "CharacterService", "PlatformCommunicationService", "CameraService", "AdsService", "ServerTimeService", "AudioSettingService",
+                "InAppPurchaseService", "GiftService", "ProfileService", "QuelbotControllerStub", "SoftCurrencyService", "MatchupDataService",
+                "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService", "LootBoxService", "EntitlementService",
                 "UnlockableService", "RankService", "AvatarService", "UserService", "ContentManagementService",
             },
             built.ToHashSet());
@@ -101,6 +104,9 @@ public sealed class StartupServicesTests
             Assert.IsType<AudioSettingService>(QueltaLiveManager.AudioSettingService);
             Assert.IsType<AvatarService>(QueltaLiveManager.AvatarService);
             Assert.IsType<QuelbotControllerStub>(QueltaLiveManager.QuelbotController);
+            Assert.IsType<AdsService>(QueltaLiveManager.AdsService);
+            Assert.IsType<GiftService>(QueltaLiveManager.GiftService);
+            Assert.IsType<LootBoxService>(QueltaLiveManager.LootBoxService);
             var hub = scene.Hub;
             Assert.Same(QueltaLiveManager.RemoteConfig, hub.OnRemoteConfig.Target);
             Assert.Same(QueltaLiveManager.UserService, hub.OnUserLoggedOut.Target);
@@ -118,6 +124,10 @@ public sealed class StartupServicesTests
             Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnMusicSettingToggle.Target);
             Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnSoundEffectSettingToggle.Target);
             Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnIntroVideoComplete.Target);
+            Assert.Same(QueltaLiveManager.AdsService, hub.OnInterstitialAdViewComplete.Target);
+            Assert.Same(QueltaLiveManager.GiftService, hub.OnGiftClaim.Target);
+            Assert.Same(QueltaLiveManager.GiftService, hub.OnApplyReward.Target);
+            Assert.Same(QueltaLiveManager.LootBoxService, hub.OnLoadLootBox.Target);
             // The entitlement service chains behind the hub's own do-nothing handler instead of replacing it.
             var entitlementHandlers = hub.OnEntitlementsUpdated.GetInvocationList();
             Assert.Equal(2, entitlementHandlers.Length);

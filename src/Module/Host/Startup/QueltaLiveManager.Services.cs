@@ -1,6 +1,7 @@
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Services;
+using Tavrin.Host.Services.Ads;
 using Tavrin.Host.Services.AudioSettings;
 using Tavrin.Host.Services.Avatar;
 using Tavrin.Host.Services.Cameras;
@@ -8,6 +9,8 @@ using Tavrin.Host.Services.Config;
 using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.GameData;
+using Tavrin.Host.Services.Gifts;
+using Tavrin.Host.Services.LootBoxes;
 using Tavrin.Host.Services.Matchup;
 using Tavrin.Host.Services.Notifications;
 using Tavrin.Host.Services.Photos;
@@ -37,9 +40,11 @@ public sealed partial class QueltaLiveManager
     private ICharacterService? _characterService;
     private IPlatformCommunicationService? _platformCommunicationService;
     private ICameraService? _cameraService;
+    private IAdsService? _adsService;
     private IServerTimeService? _serverTimeService;
     private IAudioSettingService? _audioSettingService;
     private IInAppPurchaseService? _inAppPurchaseService;
+    private IGiftService? _giftService;
     private IProfileService? _profileService;
     private IQuelbotController? _quelbotController;
     private ISoftCurrencyService? _softCurrencyService;
@@ -48,6 +53,7 @@ public sealed partial class QueltaLiveManager
     private IGameDataService? _gameDataService;
     private ITournamentService? _tournamentService;
     private ILocalNotificationService? _localNotificationService;
+    private ILootBoxService? _lootBoxService;
     private IEntitlementService? _entitlementService;
     private IUnlockableService? _unlockableService;
     private IRankService? _rankService;
@@ -89,6 +95,9 @@ public sealed partial class QueltaLiveManager
     /// <summary>The layouts of the host's camera views.</summary>
     public static ICameraService CameraService => Service(RequireInstance()._cameraService, nameof(CameraService));
 
+    /// <summary>The host's adverts.</summary>
+    public static IAdsService AdsService => Service(RequireInstance()._adsService, nameof(AdsService));
+
     /// <summary>The host's music and sound-effect switches.</summary>
     public static IAudioSettingService AudioSettingService => Service(RequireInstance()._audioSettingService, nameof(AudioSettingService));
 
@@ -97,6 +106,9 @@ public sealed partial class QueltaLiveManager
 
     /// <summary>The host's store and purchases.</summary>
     public static IInAppPurchaseService InAppPurchaseService => Service(RequireInstance()._inAppPurchaseService, nameof(InAppPurchaseService));
+
+    /// <summary>The host's gift claims and granted rewards.</summary>
+    public static IGiftService GiftService => Service(RequireInstance()._giftService, nameof(GiftService));
 
     /// <summary>The host's notice of a new profile photo.</summary>
     public static IProfileService ProfileService => Service(RequireInstance()._profileService, nameof(ProfileService));
@@ -122,6 +134,9 @@ public sealed partial class QueltaLiveManager
     /// <summary>Device notifications.</summary>
     public static ILocalNotificationService LocalNotificationService =>
         Service(RequireInstance()._localNotificationService, nameof(LocalNotificationService));
+
+    /// <summary>The host's loot boxes.</summary>
+    public static ILootBoxService LootBoxService => Service(RequireInstance()._lootBoxService, nameof(LootBoxService));
 
     /// <summary>The user's bought rights.</summary>
     public static IEntitlementService EntitlementService => Service(RequireInstance()._entitlementService, nameof(EntitlementService));
@@ -175,6 +190,9 @@ public sealed partial class QueltaLiveManager
         //  8 CameraService(hub, callbacks, log)
         _cameraService = Built(new CameraService(messages, callbacks, log));
 
+        //  9 AdsService(hub, callbacks, log)
+        _adsService = Built(new AdsService(messages, callbacks, log));
+
         // 10 ServerTimeService(hub): its lines go through this locator's log.
         _serverTimeService = Built(new ServerTimeService(messages));
 
@@ -183,6 +201,9 @@ public sealed partial class QueltaLiveManager
 
         // 12 InAppPurchaseService(hub, callbacks, log)
         _inAppPurchaseService = Built(new InAppPurchaseService(messages, callbacks, log));
+
+        // 13 GiftService(callbacks)
+        _giftService = Built(new GiftService(callbacks));
 
         // 14 ProfileService(callbacks)
         _profileService = Built(new ProfileService(callbacks));
@@ -207,6 +228,9 @@ public sealed partial class QueltaLiveManager
 
         // 23 LocalNotificationService(), then its hub and log
         _localNotificationService = Built(new LocalNotificationService { MessageManager = messages, QueltaDebug = log });
+
+        // 24 the host LootBoxService(hub, callbacks, log)
+        _lootBoxService = Built(new LootBoxService(messages, callbacks, log));
 
         // 25 EntitlementService(hub, callbacks, log): chains behind the handler already in place
         _entitlementService = Built(new EntitlementService(messages, callbacks, log));
