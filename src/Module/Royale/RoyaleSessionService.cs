@@ -4,6 +4,7 @@ using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.Levels;
 using Tavrin.Core.Modes;
+using Tavrin.Core.Offers;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
 
@@ -12,8 +13,8 @@ namespace Tavrin.Royale;
 /// <summary>
 /// The one owner of the running Royale session. Start-up resets it to an empty session; every log-in wires it
 /// with the progress store, the level progression (and through it the local tuning's praise phrases), the
-/// picture loader, the flag service, the inventory and the host's game data, and gives it a new session that
-/// is not in progress.
+/// picture loader, the flag service, the inventory, the host's game data and the purchase offers, and gives it
+/// a new session that is not in progress.
 /// </summary>
 public sealed class RoyaleSessionService : IRoyaleSession
 {
@@ -24,6 +25,7 @@ public sealed class RoyaleSessionService : IRoyaleSession
     private LoadImageService? _imageService;
     private FalgsService? _flagsService;
     private InventoryService? _inventoryService;
+    private IAPService? _iapService;
 
     /// <summary>The current session.</summary>
     public RoyaleSessionModel Session => _session;
@@ -43,6 +45,9 @@ public sealed class RoyaleSessionService : IRoyaleSession
 
     public InventoryService? InventoryService => _inventoryService;
 
+    /// <summary>The purchase offers around a run.</summary>
+    public IAPService? IAPService => _iapService;
+
     /// <summary>Replaces the session with an empty one: no game data, not in progress.</summary>
     public void Reset() => _session = new RoyaleSessionModel(null);
 
@@ -53,7 +58,8 @@ public sealed class RoyaleSessionService : IRoyaleSession
         LoadImageService imageService,
         FalgsService flagsService,
         InventoryService inventoryService,
-        TavrinGameData gameData)
+        TavrinGameData gameData,
+        IAPService iapService)
     {
         ArgumentNullException.ThrowIfNull(userDataStorage);
         ArgumentNullException.ThrowIfNull(levelProgression);
@@ -61,12 +67,14 @@ public sealed class RoyaleSessionService : IRoyaleSession
         ArgumentNullException.ThrowIfNull(flagsService);
         ArgumentNullException.ThrowIfNull(inventoryService);
         ArgumentNullException.ThrowIfNull(gameData);
+        ArgumentNullException.ThrowIfNull(iapService);
         _userDataStorage = userDataStorage;
         _levelProgression = levelProgression;
         _goodJobPhrases = levelProgression.GameConfig.ConfigGoodJobPhrases;
         _imageService = imageService;
         _flagsService = flagsService;
         _inventoryService = inventoryService;
+        _iapService = iapService;
         _session = new RoyaleSessionModel(gameData);
     }
 }

@@ -81,20 +81,14 @@ public sealed class WiringOrderTests : IDisposable
     ];
 
     // The steps that later work fills, each with the work it waits for. A step leaves this list when it is
-    // built (and starts writing its line to the journal). Parts of steps that are built are still to come
-    // too: IAPService among the references of step 7.
+    // built (and starts writing its line to the journal).
     private static readonly string[] _toCome =
     [
         "Initialize 3: MusicPlayer.Init", // music and sound
         "Initialize 3: PlatformSoundSettings.Init", // music and sound
-        "Constructor: IAPService", // purchases and offers
-        "Constructor: RewardService", // host rewards
         "Constructor: CheatsService", // cheats
         "InitPreLogin: LiveEventsService.Init", // the catalogues
         "InitPreLogin: TopicsService.Init", // the catalogues
-        "Init 5: IAPService.Init", // purchases and offers
-        "Init 6: RewardService.Init", // host rewards
-        "Init 9: QueltaUtilsService", // host rewards and game-session calls
         "Init 17: CheatsService.Init", // cheats
         "Init 20: LootBoxService.Init", // the game's loot boxes and their LootBoxConfig
         "LoadHome 5: the home music", // music and sound

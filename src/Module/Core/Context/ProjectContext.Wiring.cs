@@ -3,6 +3,7 @@ using Quelta.Analytics;
 using Tavrin.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Core.Scenes;
+using Tavrin.Core.Sessions;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
@@ -58,14 +59,22 @@ public sealed partial class ProjectContext
         Step("Init 4: LevelProgressionService.Init");
         _levelProgressionService.Init(_userDataStorage, _inventoryService, gameData, _config);
 
+        Step("Init 5: IAPService.Init");
+        _iapService.Init(_inventoryService, gameData);
+
+        Step("Init 6: RewardService.Init");
+        _rewardService.Init(_inventoryService);
+
         Step("Init 7: RoyaleSessionService.Init");
-        _royaleSessionService.Init(_userDataStorage, _levelProgressionService, _loadImageService, _falgsService, _inventoryService, gameData);
+        _royaleSessionService.Init(_userDataStorage, _levelProgressionService, _loadImageService, _falgsService, _inventoryService, gameData, _iapService);
 
         // The progress document carried by the log-in; a document without an inventory is a new player's.
         Step("Init 8: UserDataStorageService.Init");
         var isNew = _userDataStorage.Init(userInfo);
 
-        // A new analytics context.
+        // New game-session calls and a new analytics context.
+        Step("Init 9: QueltaUtilsService");
+        _queltaUtilsService = new QueltaUtilsService(QueltaLiveManager.GameSessionService, _debug);
         Step("Init 9: TrackingDataHolder");
         _trackingData = new TrackingDataHolder();
         Step("Init 9: TrackingService");

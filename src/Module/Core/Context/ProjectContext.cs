@@ -4,10 +4,12 @@ using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.Levels;
 using Tavrin.Core.Modes;
+using Tavrin.Core.Offers;
 using Tavrin.Core.Opponents;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Scenes;
+using Tavrin.Core.Sessions;
 using Tavrin.Duel;
 using Tavrin.Engine.Core;
 using Tavrin.Home;
@@ -55,7 +57,12 @@ public sealed partial class ProjectContext : IHomeEntryContext
     private readonly TrophyRoadResources _trophyRoadResources;
     private readonly GameProgressService _gameProgressService;
 
+    // Made by the constructor.
+    private readonly IAPService _iapService;
+    private readonly RewardService _rewardService;
+
     // Made anew by every log-in.
+    private IQueltaUtilsService? _queltaUtilsService;
     private TrackingService? _trackingService;
     private TrackingDataHolder? _trackingData;
 
@@ -88,6 +95,11 @@ public sealed partial class ProjectContext : IHomeEntryContext
         _trophyRoadResources = new TrophyRoadResources();
         _gameProgressService = GameProgressService.Load(runtime);
 
+        Step("Constructor: IAPService");
+        _iapService = new IAPService(
+            QueltaLiveManager.InAppPurchaseService, QueltaLiveManager.GameDataService, _debug, runtime.Log, runtime.Random);
+        Step("Constructor: RewardService");
+        _rewardService = new RewardService(QueltaLiveManager.GiftService);
         Step("Constructor: DuelDataService");
         DuelDataService = new DuelDataService();
         Step("Constructor: LiveEventsDataService");
@@ -113,6 +125,12 @@ public sealed partial class ProjectContext : IHomeEntryContext
     public FalgsService FalgsService => _falgsService;
 
     public InventoryService InventoryService => _inventoryService;
+
+    /// <summary>The store's products, purchases and offers.</summary>
+    public IAPService IAPService => _iapService;
+
+    /// <summary>The game's calls of the host's game session; made by every log-in, none before the first.</summary>
+    public IQueltaUtilsService? QueltaUtilsService => _queltaUtilsService;
 
     /// <summary>The analytics context of matches; made by every log-in, none before the first.</summary>
     public TrackingService? TrackingService => _trackingService;

@@ -95,6 +95,9 @@ internal sealed class InventoryFixture : IDisposable
         .OfType<string>()
         .ToList();
 
+    /// <summary>How many requests the host had received at the last <see cref="Forget"/>.</summary>
+    public int RequestsBefore => _requestsBefore;
+
     /// <summary>The documents written since <see cref="LoggedIn"/>, oldest first.</summary>
     public IReadOnlyList<JObject> Writes => Harness.Host.Requests
         .Skip(_requestsBefore)
