@@ -90,9 +90,7 @@ public sealed class WiringOrderTests : IDisposable
         "InitPreLogin: LiveEventsService.Init", // the catalogues
         "InitPreLogin: TopicsService.Init", // the catalogues
         "Init 17: CheatsService.Init", // cheats
-        "Init 20: LootBoxService.Init", // the game's loot boxes and their LootBoxConfig
         "LoadHome 5: the home music", // music and sound
-        "OpenLootBox 2: LootBoxService.ShowLootBox", // the game's loot boxes
     ];
 
     private readonly GameSideScene _scene = new();

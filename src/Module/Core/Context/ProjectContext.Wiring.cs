@@ -130,6 +130,13 @@ public sealed partial class ProjectContext
         Step("Init 19: FeatureUnlockingService.Init");
         _featureUnlockingService.Init(_userDataStorage);
 
+        Step("Init 20: LootBoxService.Init");
+        _lootBoxService.Init(
+            _lootBoxConfig,
+            _inventoryService,
+            _dontDestroyCanvas?.LootBoxScreen ?? throw new InvalidOperationException(TypeName + " has no loot-box screen: the start-up wiring gives the persistent canvas."),
+            _sceneManagment);
+
         // The host's trophy amounts replace the local tuning's, in place: the bonus service holds them already.
         Step("Init 21: TrophyRoadConfig.ApplyQueltaConfig");
         _config.TrophyRoadConfig.ApplyQueltaConfig(gameData.GameConfig?.TrophyConfig, _debug);

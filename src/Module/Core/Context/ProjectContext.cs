@@ -3,6 +3,7 @@ using Tavrin.Core.Data;
 using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.Levels;
+using Tavrin.Core.LootBoxes;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Offers;
 using Tavrin.Core.Opponents;
@@ -49,7 +50,9 @@ public sealed partial class ProjectContext : IHomeEntryContext
     private readonly InventoryService _inventoryService;
     private TavrinGameData? _gameData;
     private readonly GameConfig _config;
+    private readonly LootBoxConfig _lootBoxConfig;
     private readonly VersionedFuaturesService _versionedFuaturesService;
+    private readonly LootBoxService _lootBoxService;
     private readonly FTUEService _ftueService;
     private readonly TrophyRoadService _trophyRoadService;
     private readonly FeatureUnlockingService _featureUnlockingService;
@@ -83,7 +86,9 @@ public sealed partial class ProjectContext : IHomeEntryContext
         _falgsService = new FalgsService(runtime);
         _inventoryService = new InventoryService(InventoryHost.FromLocator());
         _config = GameConfig.Load(runtime);
+        _lootBoxConfig = new LootBoxConfig();
         _versionedFuaturesService = new VersionedFuaturesService();
+        _lootBoxService = new LootBoxService(QueltaLiveManager.LootBoxService, QueltaLiveManager.PlatformCommunicationService, _debug, runtime.Log);
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
         _featureUnlockingService = new FeatureUnlockingService(
@@ -125,6 +130,9 @@ public sealed partial class ProjectContext : IHomeEntryContext
     public FalgsService FalgsService => _falgsService;
 
     public InventoryService InventoryService => _inventoryService;
+
+    /// <summary>The game's loot boxes.</summary>
+    public LootBoxService LootBoxService => _lootBoxService;
 
     /// <summary>The store's products, purchases and offers.</summary>
     public IAPService IAPService => _iapService;
