@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavrin.Core.Context;
 using Tavrin.Core.Data;
+using Tavrin.Core.LootBoxes;
 using Tavrin.Core.Progress;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Records;
