@@ -14,7 +14,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -37,7 +37,8 @@ public sealed record DesktopOptions
                                 (media: timelines, particles, audio and video;
                                 widgets: every widget of the UI toolkit;
                                 presenter: the quiz presenter, animated and on video;
-                                avatars: the generated pictures of players and flags)
+                                avatars: the generated pictures of players and flags;
+                                lootbox: a host's loot box over the stand-in home)
           --help                show this text
 
         """;
@@ -70,7 +71,7 @@ public sealed record DesktopOptions
 
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter" or "avatars"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars" or "lootbox"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -16,8 +16,9 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
 
-        // The build is chosen here, once for the whole run: --platform makes this the platform build.
-        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform);
+        // The build is chosen here, once for the whole run: --platform makes this the platform build, and so does
+        // the loot-box demonstration, whose host is in the program.
+        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene == LootBoxDemoScene.SceneName);
 
         // A demonstration scene replaces the game for the run.
         if (options.Scene == MediaDemoScene.SceneName)
@@ -41,6 +42,12 @@ internal static class GameBoot
         if (options.Scene == AvatarDemoScene.SceneName)
         {
             AvatarDemoScene.Start(runtime);
+            return;
+        }
+
+        if (options.Scene == LootBoxDemoScene.SceneName)
+        {
+            LootBoxDemoScene.Start(runtime);
             return;
         }
 

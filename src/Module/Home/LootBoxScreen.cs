@@ -21,7 +21,7 @@ public sealed class LootBoxScreen : Component, ILootBoxScreen
 {
     /// <summary>How much a see-through screen's backdrop hides of the game behind it, unless the designer says
     /// otherwise.</summary>
-    public const float DefaultTransparentOpacity = 0.8f;
+    public const float DefaultTransparentOpacity = 0.9f;
 
     private readonly LootBoxScreenController _controller = new();
     private float _transparentOpacity = DefaultTransparentOpacity;

@@ -133,8 +133,8 @@ public sealed partial class LootBoxScreenView
                 ring.RectTransform.Place(AnchorPreset.Center, 0, 0, IconSize, IconSize);
                 break;
             case LootItemKind.FiftyFifty:
-                var fifty = Badge(node, Theme.Primary);
-                var label = UiBuilder.CreateLabel(fifty, "Text", "50/50", new TextStyle(Theme.CaptionSize, Theme.PrimaryText, Bold: true));
+                var fifty = Badge(node, Theme.Secondary);
+                var label = UiBuilder.CreateLabel(fifty, "Text", "50/50", new TextStyle(Theme.CaptionSize, Theme.SecondaryText, Bold: true));
                 label.RectTransform.Stretch(6, 0, 6, 0);
                 label.Wrap = false;
                 label.AutoFit = true;
@@ -157,7 +157,7 @@ public sealed partial class LootBoxScreenView
                 break;
             default:
                 // A snowflake: three crossed bars.
-                var freeze = Badge(node, Theme.Secondary);
+                var freeze = Badge(node, Theme.PanelBorder);
                 foreach (var degrees in new[] { 90f, 30f, -30f })
                 {
                     Bar(freeze, 0, 0, 50, degrees);
@@ -185,10 +185,11 @@ public sealed partial class LootBoxScreenView
         return badge.GameObject;
     }
 
-    // A white rounded bar of a drawn glyph, centred at (x, y) from the badge's centre and turned by degrees.
+    // A white bar of a drawn glyph, centred at (x, y) from the badge's centre and turned by degrees (a plain
+    // rectangle: rounded shapes are drawn upright).
     private static void Bar(GameObject badge, float x, float y, float length, float degrees)
     {
-        var bar = UiBuilder.CreateShape(badge, "Bar", Theme.Text, ImageShape.Pill);
+        var bar = UiBuilder.CreateShape(badge, "Bar", Theme.Text);
         bar.RaycastTarget = false;
         bar.RectTransform.Place(AnchorPreset.Center, x, y, length, 9);
         bar.RectTransform.LocalRotation = degrees;

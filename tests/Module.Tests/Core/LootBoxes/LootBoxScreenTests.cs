@@ -42,7 +42,7 @@ public sealed class LootBoxScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 204)]
+    [InlineData(true, 230)]
     [InlineData(false, 255)]
     public void A_see_through_box_lets_the_game_show_behind_its_backdrop(bool transparent, int alpha)
     {

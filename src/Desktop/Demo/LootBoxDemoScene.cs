@@ -1,0 +1,141 @@
+using Newtonsoft.Json.Linq;
+using Quelta.Analytics;
+using Tavrin.Core.Context;
+using Tavrin.Core.Data;
+using Tavrin.Core.LootBoxes;
+using Tavrin.Engine.Core;
+using Tavrin.Home;
+using Tavrin.Host.Bridge;
+using Tavrin.Host.Messages;
+using Tavrin.Host.Records;
+using Tavrin.Host.Startup;
+using Tavrin.Testing;
+
+namespace Tavrin.Desktop.Demo;
+
+/// <summary>
+/// The loot-box screen over the stand-in home (the program's "--scene lootbox"): the platform build's own root
+/// scene on an in-process host that answers the game's requests, a player logged in, the stand-in home loaded,
+/// then a box of coins, gems, tickets and fifty-fifty power-ups, its reward fetched from the host
+/// as for any box the game opens. A second after the chest shows, the demo taps it, so the reveal plays;
+/// Continue closes the box.
+/// </summary>
+internal sealed class LootBoxDemoScene : Component
+{
+    public const string SceneName = "lootbox";
+
+    /// <summary>The id of the demo's box.</summary>
+    public const string BoxId = "demo_box";
+
+    /// <summary>Seconds from the chest showing to the demo's tap.</summary>
+    public const float TapAfter = 1f;
+
+    private readonly DemoHost _host = new();
+    private bool _asked;
+    private float _shownFor;
+
+    /// <summary>The box's content.</summary>
+    public static JObject Reward => new() { ["softCurrency"] = 250, ["hardCurrency"] = 15, ["tickets"] = 3, ["fiftyFiftyPowerUps"] = 2 };
+
+    public LootBoxScreen? Screen { get; private set; }
+
+    /// <summary>How many times the box was closed.</summary>
+    public int Closed { get; private set; }
+
+    /// <summary>Builds the root scene in the platform build over the demo's host and logs a player in.</summary>
+    public static LootBoxDemoScene Start(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        EditorUtils.SetQueltaPlatformBuild(runtime, true);
+        LootBoxDemoScene demo;
+        using (runtime.Enter())
+        {
+            demo = runtime.CreateObject("LootBoxDemo").AddComponent<LootBoxDemoScene>();
+        }
+
+        HostTransport.Set(runtime, demo._host);
+        DesktopRoot.Build(runtime);
+        Deliver(runtime, 0, MessageType.Message, RNMessage.UserLoggedIn(Player()).Encode());
+        Deliver(runtime, 0, MessageType.Message, RNMessage.LoadHome(null).Encode());
+        return demo;
+    }
+
+    // The host's answers go out a frame after the requests; the box opens once home is in, and the chest is
+    // tapped a second after it shows.
+    protected override void Update()
+    {
+        _host.DeliverAnswers(Runtime);
+        var context = ProjectContext.GetResourceInstance();
+        if (!_asked && context.SceneManagment.CurrentSceneName == LootBoxService.HomeSceneName)
+        {
+            _asked = true;
+            context.LootBoxService.ShowLootBox(ResourceOrigin.Store, "home_doubleup", () => Closed++, LootBoxRank.genius, BoxId, isLootBoxTransparent: false);
+        }
+
+        Screen ??= Runtime.Scenes.FindObject(RootScene.PersistentCanvasName)?.GetComponentInChildren<LootBoxScreen>(includeInactive: true);
+        if (Screen is { GameObject.ActiveSelf: true } screen && screen.Controller.State == LootBoxScreenState.Closed)
+        {
+            _shownFor += Time.DeltaTime;
+            if (_shownFor >= TapAfter)
+            {
+                screen.Controller.TapChest();
+            }
+        }
+    }
+
+    private static void Deliver(Runtime runtime, int id, MessageType type, string data) => RecordingHostTransport.Deliver(runtime, id, type, data);
+
+    private static UserInfo Player() => new()
+    {
+        id = "demo",
+        username = "Ada",
+        profile = new Profile { id = "demo", username = "Ada" },
+        gems = 40,
+        flagUrl = "se",
+        userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 1200, ["Tickets"] = 3 } },
+    };
+
+    // A host that answers the requests a log-in, the home entry and a box make, and nothing else.
+    private sealed class DemoHost : IHostTransport
+    {
+        private readonly Queue<(int Id, string Answer)> _due = new();
+
+        public void Send(string envelope)
+        {
+            var message = MessageHandler.Decode(envelope);
+            if (message.messageType != MessageType.MessageExpectingResponse || message.data is null)
+            {
+                return;
+            }
+
+            RNResponse? answer = (string?)JObject.Parse(message.data)["type"] switch
+            {
+                "GetLootBoxReward" => new Host.Messages.HostAnswers.GetLootBoxRewardResponse(Reward),
+                "GetGameData" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }),
+                "UpdateUserGameData" => new Host.Messages.HostAnswers.UpdateUserGameDataResponse(true),
+                "GetStoreProducts" => new Host.Messages.HostAnswers.GetStoreProductsResponse([]),
+                "GetUnprocessedInAppPurchases" => new Host.Messages.HostAnswers.GetUnprocessedInAppPurchasesResponse([]),
+                "GetEntitlements" => new Host.Messages.HostAnswers.GetEntitlementsResponse([]),
+                "LoadAd" => new Host.Messages.HostAnswers.LoadAdResponse(LoadAdResult.IsLoaded),
+                _ => null,
+            };
+            if (answer is not null)
+            {
+                _due.Enqueue((message.id, answer.Encode()));
+            }
+        }
+
+        public void NotifyReady()
+        {
+        }
+
+        public void DeliverAnswers(Runtime runtime)
+        {
+            for (var count = _due.Count; count > 0; count--)
+            {
+                var (id, answer) = _due.Dequeue();
+                Deliver(runtime, id, MessageType.Response, answer);
+            }
+        }
+    }
+}
