@@ -38,7 +38,7 @@ public sealed record DesktopOptions
                                 widgets: every widget of the UI toolkit;
                                 presenter: the quiz presenter, animated and on video;
                                 avatars: the generated pictures of players and flags;
-                                lootbox: a host's loot box over the stand-in home)
+                                lootbox: a loot box over the stand-in home)
           --help                show this text
 
         """;
