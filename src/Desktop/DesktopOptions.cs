@@ -9,6 +9,7 @@ public sealed record DesktopOptions
 {
     public const string DataDirVariable = "TAVRIN_DATA_DIR";
     public const string RoomServerVariable = "TAVRIN_ROOM_SERVER";
+    public const string GameIdVariable = "TAVRIN_GAME_ID";
 
     /// <summary>The room server played on when neither the option nor the variable names one.</summary>
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
@@ -32,7 +33,8 @@ public sealed record DesktopOptions
           --platform            run as the platform build, driven by a host
           --room-server URL     the room server to play on (else TAVRIN_ROOM_SERVER,
                                 else http://127.0.0.1:2567)
-          --game-id ID          the game to start with
+          --game-id ID          the room of developer matches, so two machines meet
+                                (else TAVRIN_GAME_ID, else this machine's hardware address)
           --scene NAME          start a demonstration scene instead of the game
                                 (media: timelines, particles, audio and video;
                                 widgets: every widget of the UI toolkit;
@@ -69,6 +71,7 @@ public sealed record DesktopOptions
     /// <summary>The room server's URL as given; null for <see cref="DefaultRoomServer"/>.</summary>
     public string? RoomServer { get; init; }
 
+    /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
     /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars" or "lootbox"), or null.</summary>
@@ -239,6 +242,11 @@ public sealed record DesktopOptions
             }
 
             result = result with { RoomServer = envServer };
+        }
+
+        if (result.GameId is null && NonEmpty(environment(GameIdVariable)) is { } envGameId)
+        {
+            result = result with { GameId = envGameId };
         }
 
         options = result;

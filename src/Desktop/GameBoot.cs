@@ -1,6 +1,7 @@
 using Tavrin.Desktop.Demo;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop;
@@ -19,6 +20,7 @@ internal static class GameBoot
         // The build is chosen here, once for the whole run: --platform makes this the platform build, and so does
         // the loot-box demonstration, whose host is in the program.
         EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene == LootBoxDemoScene.SceneName);
+        DebugManagerBase.SetGameId(runtime, options.GameId);
 
         // A demonstration scene replaces the game for the run.
         if (options.Scene == MediaDemoScene.SceneName)

@@ -73,30 +73,35 @@ public class DesktopOptionsTests
         Assert.Equal(expected, error);
     }
 
-    public static TheoryData<string[], string?, string?, string?, string?> EnvironmentCases => new()
+    public static TheoryData<string[], string?, string?, string?, string?, string?, string?> EnvironmentCases => new()
     {
-        // args, TAVRIN_DATA_DIR, TAVRIN_ROOM_SERVER, expected data dir, expected room server
-        { [], "/srv/tavrin", null, "/srv/tavrin", null },
-        { ["--data-dir", "/opt/mine"], "/srv/tavrin", null, "/opt/mine", null },
-        { [], "", null, null, null },
-        { [], null, "ws://127.0.0.1:9000", null, "ws://127.0.0.1:9000" },
-        { ["--room-server", "ws://127.0.0.1:1"], null, "ws://127.0.0.1:9000", null, "ws://127.0.0.1:1" },
+        // args, TAVRIN_DATA_DIR, TAVRIN_ROOM_SERVER, TAVRIN_GAME_ID, expected data dir, room server, game id
+        { [], "/srv/tavrin", null, null, "/srv/tavrin", null, null },
+        { ["--data-dir", "/opt/mine"], "/srv/tavrin", null, null, "/opt/mine", null, null },
+        { [], "", null, null, null, null, null },
+        { [], null, "ws://127.0.0.1:9000", null, null, "ws://127.0.0.1:9000", null },
+        { ["--room-server", "ws://127.0.0.1:1"], null, "ws://127.0.0.1:9000", null, null, "ws://127.0.0.1:1", null },
+        { [], null, null, "duel-9", null, null, "duel-9" },
+        { ["--game-id", "duel-7"], null, null, "duel-9", null, null, "duel-7" },
+        { [], null, null, " ", null, null, null },
     };
 
     [Theory]
     [MemberData(nameof(EnvironmentCases))]
     public void Environment_variables_stand_in_for_options_not_given(
-        string[] args, string? dataDirVariable, string? roomServerVariable, string? expectedDataDir, string? expectedRoomServer)
+        string[] args, string? dataDirVariable, string? roomServerVariable, string? gameIdVariable, string? expectedDataDir, string? expectedRoomServer, string? expectedGameId)
     {
         var environment = new Dictionary<string, string?>
         {
             [DesktopOptions.DataDirVariable] = dataDirVariable,
             [DesktopOptions.RoomServerVariable] = roomServerVariable,
+            [DesktopOptions.GameIdVariable] = gameIdVariable,
         };
 
         Assert.True(DesktopOptions.TryParse(args, Environment(environment), out var options, out var error), error);
         Assert.Equal(expectedDataDir is null ? null : Path.GetFullPath(expectedDataDir), options.DataDir);
         Assert.Equal(expectedRoomServer, options.RoomServer);
+        Assert.Equal(expectedGameId, options.GameId);
     }
 
     [Fact]

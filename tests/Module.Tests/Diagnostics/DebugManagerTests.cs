@@ -268,6 +268,21 @@ public sealed class DebugManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("duel-7", "duel-7")]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_runtime_s_game_id_names_the_developer_matches_else_the_hardware_address_does(string? set, string? expected)
+    {
+        var manager = AddDebugManager();
+        var hardware = manager.GetHostPrepareGame().matchMakingInfo!.gameId;
+
+        DebugManagerBase.SetGameId(_fixture.Runtime, set);
+
+        Assert.Equal(expected ?? hardware, manager.GetHostPrepareGame().matchMakingInfo!.gameId);
+        Assert.Equal(expected ?? hardware, manager.GetClientPrepareGame().matchMakingInfo!.gameId);
+    }
+
+    [Theory]
     [InlineData(new string[0], "testGame")]
     [InlineData(new[] { "", "00155D0A0B0C" }, "00155D0A0B0C")]
     public void The_game_id_is_the_first_hardware_address_or_testGame(string[] addresses, string expected)

@@ -7,6 +7,7 @@ using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
 using Tavrin.Net;
+using Tavrin.Net.Matchup;
 
 namespace Tavrin.Module.Tests.Startup;
 

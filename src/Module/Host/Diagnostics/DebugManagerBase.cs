@@ -61,6 +61,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     private const string HomeDownloadLocation = "https://assets.example.invalid/tavrin/bundles/";
 
     private static readonly OneLiveInstance<DebugManagerBase> _instance = new();
+    private static readonly RuntimeLocal<string?> _gameId = new();
     private static readonly Color32 _green = new(0, 255, 0);
 
     // The keys that went down since the last frame, one bit per key.
@@ -86,6 +87,14 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     protected ClientManager? ClientManager => _clientManager;
 
     protected IMessageManager? MessageManager => _messageManager;
+
+    /// <summary>The room name of the developer matches of <paramref name="runtime"/>; null or empty (the default)
+    /// names them after this machine's hardware address. The program sets it before the module starts.</summary>
+    public static void SetGameId(Runtime runtime, string? gameId)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _gameId.Set(runtime, gameId);
+    }
 
     /// <summary>Keeps the client manager and the hub. In the stand-alone build it then reports
     /// <see cref="DebugBuildData"/> to the hub as if the host had sent it.</summary>
@@ -226,7 +235,7 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
         mmTryWaitTimeMs = 30000,
         mmTimeoutMs = 30000,
         role = role,
-        gameId = GetMacAddress(),
+        gameId = _gameId.Get(Runtime) is { Length: > 0 } gameId ? gameId : GetMacAddress(),
         internet = _internet,
         singlePlayer = _singlePlayer,
     };
@@ -254,14 +263,19 @@ public abstract class DebugManagerBase : Component, IQueltaDebug
     }
 
     /// <summary>
-    /// Hands a local fake match request to the matchup client manager, which plays the host's part
-    /// (LoadGame, then the request, then StartPlaying, each once the previous one is answered).
+    /// Hands a local fake match request to the client manager, which plays the host's part (LoadGame,
+    /// then the request, then StartPlaying, each once the previous one is answered).
     /// </summary>
     protected virtual void StartClient(PrepareGame prepareGame)
     {
-        // The client manager's local start belongs to the matchup code; until it is there the request
-        // goes no further than this line.
-        ((IQueltaDebug)this).Log(GetType().Name, nameof(StartClient), "No local client start available for " + prepareGame.Encode());
+        if (_clientManager is { } clientManager)
+        {
+            clientManager.StartClient(prepareGame);
+        }
+        else
+        {
+            LogWarning(GetType().Name, nameof(StartClient), "No client manager to start a local match with: start-up gives it one.");
+        }
     }
 
     /// <summary>Asks the host to show its home screen (the L key).</summary>

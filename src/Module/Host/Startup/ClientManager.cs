@@ -6,9 +6,12 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bundles;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
+using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 using Tavrin.Net;
+using Tavrin.Net.Matchup;
 
 namespace Tavrin.Host.Startup;
 
@@ -100,10 +103,15 @@ public sealed class ClientManager : Component
         CoroutineUtils.StartThrowingCoroutine(this, LoadGameRoutine(), OnLoadGameDone, OnLoadGameFailed);
     }
 
+    // The handler's routine runs step by step inside this throwing one, so a failure of its own steps is answered.
     private IEnumerator LoadGameRoutine()
     {
         Debug.Log(_typeName, "HandleLoadGame", "Loading Game");
-        yield return RequireHandler().LoadGame();
+        var loadGame = RequireHandler().LoadGame();
+        while (loadGame.MoveNext())
+        {
+            yield return loadGame.Current;
+        }
     }
 
     private void OnLoadGameDone()
@@ -135,7 +143,12 @@ public sealed class ClientManager : Component
         _zemvoMessageStatus = ZemvoMessageStatus.PreparedGameSent;
     }
 
-    private void OnHandlePrepareGameFailure(Exception exception)
+    /// <summary>
+    /// Answers PreparedGame(false, 0, 0) with the error type of the exception's class, resets and raises
+    /// the exception again, so it ends the caller and reaches the engine log. Without an exception (the
+    /// flow always gives one) the reason is empty, the type Unknown, and nothing is raised.
+    /// </summary>
+    internal void OnHandlePrepareGameFailure(Exception? exception)
     {
         var errorType = exception switch
         {
@@ -187,10 +200,19 @@ public sealed class ClientManager : Component
         Debug.Log(_typeName, "HandleLoadHome", "Loading Home");
         if (_matchMaker is not null)
         {
-            yield return _matchMaker.StopMatchMaking();
+            var stop = _matchMaker.StopMatchMaking();
+            while (stop.MoveNext())
+            {
+                yield return stop.Current;
+            }
         }
 
-        yield return RequireHandler().LoadHome();
+        var loadHome = RequireHandler().LoadHome();
+        while (loadHome.MoveNext())
+        {
+            yield return loadHome.Current;
+        }
+
         InitializeScene(initialData);
     }
 
@@ -208,7 +230,14 @@ public sealed class ClientManager : Component
         ExceptionDispatchInfo.Capture(exception).Throw();
     }
 
-    /// <summary>Leaves whatever runs: stops the hub's routines and matchmaking, tears the match down, resets.</summary>
+    /// <summary>Starts <see cref="ResetCoroutine"/> with <paramref name="teardownDelay"/> on this component.</summary>
+    public void Reset(float teardownDelay) => StartCoroutine(ResetCoroutine(teardownDelay));
+
+    /// <summary>
+    /// Leaves whatever runs: stops the hub's routines (a local start among them) and the matchmaking,
+    /// waits <paramref name="teardownDelay"/> seconds, lets the handler tear the match down, reclaims
+    /// memory and resets. A reset of this component stops it too.
+    /// </summary>
     public IEnumerator ResetCoroutine(float teardownDelay)
     {
         Debug.Log(_typeName, "ResetCoroutine", "Resetting ClientManager");
@@ -224,7 +253,39 @@ public sealed class ClientManager : Component
             yield return _platformCallbackHandler.TearDown();
         }
 
+        // What the match held is garbage now: collect it before the next match builds its own.
+        GC.Collect();
         ResetState();
+    }
+
+    /// <summary>
+    /// Plays the host's part for a local match: feeds the hub, as if the host had sent them, StartDownload
+    /// (stand-alone build only, then waits for the bundles), LoadGame, <paramref name="prepareGame"/> and
+    /// StartPlaying, each once the previous one is answered. Runs on the hub's component, so the reset
+    /// routine ends it.
+    /// </summary>
+    public void StartClient(PrepareGame prepareGame)
+    {
+        ArgumentNullException.ThrowIfNull(prepareGame);
+        RequireHub().StartCoroutine(StartClientRoutine(prepareGame));
+    }
+
+    private IEnumerator StartClientRoutine(PrepareGame prepareGame)
+    {
+        var hub = RequireHub();
+        hub.HandleMessagesFromRN(RNMessage.LoadGame().Encode(), null);
+        while (_zemvoMessageStatus != ZemvoMessageStatus.LoadedLevelSent)
+        {
+            yield return null;
+        }
+
+        hub.HandleMessagesFromRN(prepareGame.Encode(), null);
+        while (_zemvoMessageStatus != ZemvoMessageStatus.PreparedGameSent)
+        {
+            yield return null;
+        }
+
+        hub.HandleMessagesFromRN(RNMessage.StartPlaying().Encode(), null);
     }
 
     private void HandleOnDisconnect()

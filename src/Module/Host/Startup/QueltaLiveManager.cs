@@ -7,6 +7,7 @@ using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services;
 using Tavrin.Net;
+using Tavrin.Net.Matchup;
 
 namespace Tavrin.Host.Startup;
 

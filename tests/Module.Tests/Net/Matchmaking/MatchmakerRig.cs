@@ -4,22 +4,31 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
 using Tavrin.Host.Bridge;
+using Tavrin.Host.Hub;
+using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
+using Tavrin.Net;
 using Tavrin.Net.Matchmaking;
+using Tavrin.Net.Matchup;
 
 namespace Tavrin.Module.Tests.Net.Matchmaking;
 
 /// <summary>
 /// One game instance as the program builds it: the start-up object with the room matchmaker, on a room
 /// service, with a recording host. Start-up runs in the constructor (in the platform build it connects
-/// to measure the region latencies).
+/// to measure the region latencies). The game side is the kit's handler unless one is given.
 /// </summary>
 internal sealed class MatchmakerRig : IDisposable
 {
     private readonly List<string> _journal = [];
 
-    public MatchmakerRig(Func<Runtime, IPelionService> attach, bool platformBuild = true, bool editor = false)
+    /// <summary>The camera view's size that start-up is given, reported in PreparedGame.</summary>
+    public const float CameraHeightPct = 40f;
+
+    public const float CameraPaddingHorizontalPct = 5f;
+
+    public MatchmakerRig(Func<Runtime, IPelionService> attach, bool platformBuild = true, bool editor = false, PlatformCallbackHandlerBase? handler = null)
     {
         Runtime = new Runtime(new RuntimeOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1, IsEditor = editor });
         EditorUtils.SetQueltaPlatformBuild(Runtime, platformBuild);
@@ -30,9 +39,11 @@ internal sealed class MatchmakerRig : IDisposable
         {
             var root = new GameObject(Runtime, "QueltaLive");
             MatchMaker = root.AddComponent<PelionMatchMaker>();
-            Handler = root.AddComponent(new TestPlatformCallbackHandler(_journal));
+            Handler = root.AddComponent(handler ?? new TestPlatformCallbackHandler(_journal));
             root.AddComponent(new QueltaLiveManager
             {
+                CameraHeightPctSetting = CameraHeightPct,
+                CameraPaddingHorizontalPctSetting = CameraPaddingHorizontalPct,
                 PlatformCallbackHandler = Handler,
                 MatchMaker = MatchMaker,
                 DebugManager = root.AddComponent(new TestDebugManager(_journal)),
@@ -53,8 +64,14 @@ internal sealed class MatchmakerRig : IDisposable
 
     public PelionMatchMaker MatchMaker { get; }
 
-    /// <summary>The component a match runs on, as the matchup flow's would.</summary>
-    public TestPlatformCallbackHandler Handler { get; }
+    /// <summary>The game side; also the component a match of <see cref="StartMatch"/> runs on, as the matchup flow's would.</summary>
+    public PlatformCallbackHandlerBase Handler { get; }
+
+    public MatchupFlow Flow => Component<MatchupFlow>();
+
+    public ClientManager ClientManager => Component<ClientManager>();
+
+    public MessageManager Hub => Component<MessageManager>();
 
     public double Now => Runtime.Time.TimeSinceStart;
 
@@ -103,6 +120,9 @@ internal sealed class MatchmakerRig : IDisposable
         return answer;
     }
 
+    /// <summary>Delivers a host message between frames, as the host does.</summary>
+    public void Deliver(RNMessage message) => Assert.True(RecordingHostTransport.Deliver(Runtime, 0, MessageType.Message, message.Encode()));
+
     public void Enter(Action action)
     {
         using (Runtime.Enter())
@@ -124,6 +144,10 @@ internal sealed class MatchmakerRig : IDisposable
     /// <summary>The game messages sent to the host of <paramref name="type"/>.</summary>
     public JObject[] Sent(string type) =>
         [.. Host.SentEnvelopes.Select(e => e.data is null ? null : JsonConventions.Parse(e.data) as JObject).OfType<JObject>().Where(m => (string?)m["type"] == type)];
+
+    private T Component<T>()
+        where T : Component =>
+        MatchMaker.GameObject.GetComponent<T>() ?? throw new InvalidOperationException("start-up built no " + typeof(T).Name);
 
     public void Dispose() => (Service as IDisposable)?.Dispose();
 

@@ -1,6 +1,7 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
+using Tavrin.Net;
 using Tavrin.Net.Matchmaking;
 
 namespace Tavrin.Module.Tests.Net.Matchmaking;
@@ -14,9 +15,13 @@ internal sealed class MatchmakerWorld
 
     public LoopbackRelay Relay { get; } = new();
 
-    public MatchmakerRig AddRig(bool platformBuild = true, bool editor = false, Func<LoopbackRelay, Func<Runtime, IPelionService>>? attach = null)
+    public MatchmakerRig AddRig(
+        bool platformBuild = true,
+        bool editor = false,
+        Func<LoopbackRelay, Func<Runtime, IPelionService>>? attach = null,
+        PlatformCallbackHandlerBase? handler = null)
     {
-        var rig = new MatchmakerRig(attach?.Invoke(Relay) ?? Relay.Attach, platformBuild, editor);
+        var rig = new MatchmakerRig(attach?.Invoke(Relay) ?? Relay.Attach, platformBuild, editor, handler);
         _runtimes.Add(rig.Runtime);
         return rig;
     }

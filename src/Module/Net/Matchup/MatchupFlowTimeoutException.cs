@@ -1,6 +1,6 @@
-namespace Tavrin.Net;
+namespace Tavrin.Net.Matchup;
 
-/// <summary>A matchup ended because the matchup ran out of time; the host hears it as the error type Timeout.</summary>
+/// <summary>The flow's overall time-out ran out before the match scene was being built; no stage is reported as failed.</summary>
 public sealed class MatchupFlowTimeoutException : Exception
 {
     public MatchupFlowTimeoutException()
@@ -12,6 +12,7 @@ public sealed class MatchupFlowTimeoutException : Exception
     {
     }
 
+    /// <summary>Takes over the message of <paramref name="innerException"/>, the failure it wraps.</summary>
     public MatchupFlowTimeoutException(string message, Exception innerException)
         : base(message, innerException)
     {

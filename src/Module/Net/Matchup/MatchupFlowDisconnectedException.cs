@@ -1,6 +1,6 @@
-namespace Tavrin.Net;
+namespace Tavrin.Net.Matchup;
 
-/// <summary>A matchup ended because the room connection was lost during the matchup; the host hears it as the error type Disconnected.</summary>
+/// <summary>The room connection was lost during the matchup; no stage is reported as failed.</summary>
 public sealed class MatchupFlowDisconnectedException : Exception
 {
     public MatchupFlowDisconnectedException()
@@ -12,6 +12,7 @@ public sealed class MatchupFlowDisconnectedException : Exception
     {
     }
 
+    /// <summary>Takes over the message of <paramref name="innerException"/>, the failure it wraps.</summary>
     public MatchupFlowDisconnectedException(string message, Exception innerException)
         : base(message, innerException)
     {

@@ -1,6 +1,6 @@
-namespace Tavrin.Net;
+namespace Tavrin.Net.Matchup;
 
-/// <summary>A matchup ended because the host canceled the game; the host hears it as the error type Canceled.</summary>
+/// <summary>The host canceled the game being prepared; no stage is reported as failed.</summary>
 public sealed class MatchupFlowCanceledException : Exception
 {
     public MatchupFlowCanceledException()
@@ -12,6 +12,7 @@ public sealed class MatchupFlowCanceledException : Exception
     {
     }
 
+    /// <summary>Takes over the message of <paramref name="innerException"/>, the failure it wraps.</summary>
     public MatchupFlowCanceledException(string message, Exception innerException)
         : base(message, innerException)
     {
