@@ -1,4 +1,3 @@
-using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
@@ -12,8 +11,7 @@ namespace Tavrin.Module.Tests.Net.Matchup;
 
 /// <summary>
 /// One game instance past its start-up, driven as its host drives it, on the loopback and its fake clock.
-/// <see cref="Lines"/> is what the host saw, one line per message, in order: the host's own messages
-/// ("host LoadGame"), the answers, the stage reports and the flow's end.
+/// <see cref="Lines"/> is what the host saw, in order, as <see cref="MatchupLines"/> writes it.
 /// </summary>
 internal sealed class MatchupScript
 {
@@ -70,43 +68,8 @@ internal sealed class MatchupScript
     public string[] Exceptions() =>
         [.. Rig.Runtime.Log.Package.GetKept().Where(e => e.Type == LogType.Exception).Select(e => e.Message)];
 
-    public static string[] Of(MatchmakerRig rig) => [.. Messages(rig).Select(Line).OfType<string>()];
+    public static string[] Of(MatchmakerRig rig) => MatchupLines.Of(Messages(rig));
 
     private static IEnumerable<JObject> Messages(MatchmakerRig rig) =>
         rig.Host.SentEnvelopes.Select(e => e.data is null ? null : JsonConventions.Parse(e.data) as JObject).OfType<JObject>();
-
-    private static string? Line(JObject m)
-    {
-        var stage = (string?)m["stage"];
-        return (string?)m["type"] switch
-        {
-            "GameNetworkingStageStart" => "Start " + stage,
-            "GameNetworkingStageComplete" => "Complete " + stage,
-            "GameNetworkingStageFailed" => "Failed " + stage,
-            "GameNetworkingTimedOut" => "TimedOut " + stage + " " + Number(m["timeoutPrecise"]),
-            "PreparedGame" => $"PreparedGame {(bool)m["success"]!} {Number(m["heightPct"])} {Number(m["paddingHorizontalPct"])} {(string?)m["errorType"] ?? "-"}",
-            "LoadedLevel" => "LoadedLevel " + (bool)m["success"]!,
-            "PreparedScene" => "PreparedScene " + (bool)m["success"]!,
-            "GameCanceled" => "GameCanceled",
-            "GameNetworkingPelionDisconnected" => "PelionDisconnected " + (string?)m["disconnectCause"],
-            "Debug" => DebugLine((string?)m["msg"]),
-            _ => null,
-        };
-    }
-
-    // The flow's end and the host's messages as the hub logs them on arrival.
-    private static string? DebugLine(string? msg)
-    {
-        const string Inbound = "MessageManager:HandleMessagesFromRN - ";
-        if (msg == "MatchupFlow:OnMatchupFlowSuccess - Finished MatchupFlow")
-        {
-            return "Finished MatchupFlow";
-        }
-
-        return msg is not null && msg.StartsWith(Inbound + "{", StringComparison.Ordinal)
-            ? "host " + (string?)JsonConventions.Parse(msg[Inbound.Length..])?["type"]
-            : null;
-    }
-
-    private static string Number(JToken? value) => ((double)value!).ToString(CultureInfo.InvariantCulture);
 }

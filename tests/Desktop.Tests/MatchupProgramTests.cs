@@ -1,0 +1,49 @@
+using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.HostToGame;
+using Tavrin.Host.Records;
+
+namespace Tavrin.Desktop.Tests;
+
+/// <summary>
+/// Programs in the platform build on a real room server, the test the host of each over its standard
+/// streams: the host's lifecycle messages bring them into one match, or end the set-up with the reason.
+/// </summary>
+public sealed class MatchupProgramTests : TempFolderTest
+{
+    private const string GameId = "duel-e2e";
+
+    private static readonly TimeSpan _limit = TimeSpan.FromSeconds(40);
+
+    [Fact]
+    public async Task A_program_waiting_for_its_opponent_hears_of_the_server_s_end_as_a_disconnect()
+    {
+        var server = RoomServerProcess.Start();
+        try
+        {
+            using var lone = await Start("lone", server);
+            lone.Send(RNMessage.LoadGame());
+            lone.Send(Prepare());
+            await lone.WaitForLineAsync("Start WaitForPlayers", _limit);
+
+            server.Stop();
+
+            await lone.WaitForLineAsync("PreparedGame False 0 0 Disconnected", _limit);
+            Assert.Equal(["Start Connect", "Complete Connect", "Start WaitForPlayers", "PreparedGame False 0 0 Disconnected"], Reports(lone)[^4..]);
+        }
+        finally
+        {
+            server.Dispose();
+        }
+    }
+
+    private static PrepareGame Prepare() => RNMessage.PrepareGame(
+        new InitialData { isFTUE = false },
+        30000,
+        new MatchMakingInfo { gameId = GameId, singlePlayer = false, mmMaxTryCount = 3, mmTryWaitTimeMs = 1000, mmTimeoutMs = 20000, role = "Host", internet = true });
+
+    // The lines of the program's own messages, without the host's.
+    private static string[] Reports(HostedProgram program) => [.. program.Lines.Where(l => !l.StartsWith("host ", StringComparison.Ordinal))];
+
+    private Task<HostedProgram> Start(string name, RoomServerProcess server) =>
+        HostedProgram.StartAsync(name, server.Url, Path.Combine(Folder, name));
+}
