@@ -17,9 +17,10 @@ public sealed class TestDebugManager(List<string> journal) : DebugManagerBase
         HadClientManager = ClientManager is not null && MessageManager is not null;
     }
 
-    public override PrepareGame GetHostPrepareGame() => new();
+    /// <summary>The default fake match of the role, with a 20 s limit.</summary>
+    public override PrepareGame GetHostPrepareGame() => new(20000, GetDefaultMatchmakingInfo(HostRole, "eu"), GetDefaultInitialData(HostRole));
 
-    public override PrepareGame GetClientPrepareGame() => new();
+    public override PrepareGame GetClientPrepareGame() => new(20000, GetDefaultMatchmakingInfo(ClientRole, "eu"), GetDefaultInitialData(ClientRole));
 
     public override void DebugUpdate()
     {

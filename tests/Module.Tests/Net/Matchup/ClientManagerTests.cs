@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Net;
+using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 
@@ -132,6 +133,24 @@ public sealed class ClientManagerTests
                 "Start GameInit", "PreparedGame True 40 5 -", "Complete GameInit", "Start WaitForStartPlaying", "host StartPlaying",
                 "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"],
             s.Lines());
+    }
+
+    [Fact]
+    public void The_debug_keys_1_and_H_start_a_local_bot_match_in_the_room_of_the_runtime_s_game_id()
+    {
+        var s = new MatchupScript();
+        DebugManagerBase.SetGameId(s.Rig.Runtime, "dev-room");
+        var debug = s.Rig.MatchMaker.GameObject.GetComponent<DebugManagerBase>()!;
+
+        debug.OnKeyPressed(DebugKey.Alpha1);
+        s.World.Step();
+        debug.OnKeyPressed(DebugKey.H);
+        s.StepUntil("Finished MatchupFlow", 3);
+
+        Assert.Equal(["host LoadGame", "LoadedLevel True", "host PrepareGame"], s.Lines()[..3]);
+        Assert.Equal(["host StartPlaying", "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"], s.Lines()[^5..]);
+        Assert.Equal("dev-room", s.Rig.Client.CurrentRoom?.Name);
+        Assert.All(s.PartnerIsBot(), Assert.True);
     }
 
     [Theory]
