@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Newtonsoft.Json.Linq;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
@@ -15,7 +14,7 @@ namespace Tavrin.Desktop.Tests;
 internal sealed class HostedProgram : IDisposable
 {
     private readonly Process _process;
-    private readonly StringBuilder _error = new();
+    private readonly ProcessErrorLog _error;
     private readonly List<JObject> _messages = [];
     private readonly Dictionary<int, string?> _answers = [];
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -25,17 +24,7 @@ internal sealed class HostedProgram : IDisposable
     private HostedProgram(Process process)
     {
         _process = process;
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (_error)
-                {
-                    _error.AppendLine(e.Data);
-                }
-            }
-        };
-        process.BeginErrorReadLine();
+        _error = new ProcessErrorLog(process);
         _reading = Task.Run(ReadOutput);
     }
 
@@ -55,16 +44,7 @@ internal sealed class HostedProgram : IDisposable
 
     public string[] Lines => MatchupLines.Of(Messages);
 
-    public string StandardError
-    {
-        get
-        {
-            lock (_error)
-            {
-                return _error.ToString();
-            }
-        }
-    }
+    public string StandardError => _error.Text;
 
     /// <summary>Starts the program on <paramref name="roomServer"/> and waits for its ready line.</summary>
     public static async Task<HostedProgram> StartAsync(string name, string roomServer, string dataDir)

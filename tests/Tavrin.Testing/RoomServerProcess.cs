@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Tavrin.Testing;
@@ -14,22 +13,12 @@ public sealed partial class RoomServerProcess : IDisposable
     private static readonly TimeSpan _readyLimit = TimeSpan.FromSeconds(15);
 
     private readonly Process _process;
-    private readonly StringBuilder _stderr = new();
+    private readonly ProcessErrorLog _stderr;
 
     private RoomServerProcess(Process process)
     {
         _process = process;
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (_stderr)
-                {
-                    _stderr.AppendLine(e.Data);
-                }
-            }
-        };
-        process.BeginErrorReadLine();
+        _stderr = new ProcessErrorLog(process);
     }
 
     public int Port { get; private set; }
@@ -39,16 +28,7 @@ public sealed partial class RoomServerProcess : IDisposable
     public int ProcessId => _process.Id;
 
     /// <summary>What the server wrote to standard error so far.</summary>
-    public string StandardError
-    {
-        get
-        {
-            lock (_stderr)
-            {
-                return _stderr.ToString();
-            }
-        }
-    }
+    public string StandardError => _stderr.Text;
 
     public static string RepositoryRoot { get; } = RepositoryFolder.Find();
 
