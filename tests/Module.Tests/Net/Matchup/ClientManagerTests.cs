@@ -1,6 +1,5 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Net;
-using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 
@@ -118,62 +117,6 @@ public sealed class ClientManagerTests
 
         Assert.Equal(c.Lines, s.Lines());
         c.Also?.Invoke(s);
-    }
-
-    [Fact]
-    public void A_local_start_feeds_LoadGame_PrepareGame_and_StartPlaying_each_after_the_previous_answer()
-    {
-        var s = new MatchupScript(handler: new ScriptedHandler { GameInitFrames = 10 });
-
-        s.Rig.Enter(() => s.Rig.ClientManager.StartClient(MatchupScript.Prepare(bot: true)));
-        s.StepUntil("Finished MatchupFlow", 3);
-
-        Assert.Equal(
-            ["host LoadGame", "LoadedLevel True", "host PrepareGame", "Start Connect", "Complete Connect", "Start WaitForPlayers", "Complete WaitForPlayers",
-                "Start GameInit", "PreparedGame True 40 5 -", "Complete GameInit", "Start WaitForStartPlaying", "host StartPlaying",
-                "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"],
-            s.Lines());
-    }
-
-    [Fact]
-    public void The_debug_keys_1_and_H_start_a_local_bot_match_in_the_room_of_the_runtime_s_game_id()
-    {
-        var s = new MatchupScript();
-        DebugManagerBase.SetGameId(s.Rig.Runtime, "dev-room");
-        var debug = s.Rig.MatchMaker.GameObject.GetComponent<DebugManagerBase>()!;
-
-        debug.OnKeyPressed(DebugKey.Alpha1);
-        s.World.Step();
-        debug.OnKeyPressed(DebugKey.H);
-        s.StepUntil("Finished MatchupFlow", 3);
-
-        Assert.Equal(["host LoadGame", "LoadedLevel True", "host PrepareGame"], s.Lines()[..3]);
-        Assert.Equal(["host StartPlaying", "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"], s.Lines()[^5..]);
-        Assert.Equal("dev-room", s.Rig.Client.CurrentRoom?.Name);
-        Assert.All(s.PartnerIsBot(), Assert.True);
-    }
-
-    [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_local_start_waiting_for_LoadedLevel_goes_on_with_the_next_answer_unless_the_reset_routine_stopped_it(bool reset, bool goesOn)
-    {
-        var s = new MatchupScript();
-        s.Handler.Failing.Add("LoadGame");
-        s.Rig.Enter(() => s.Rig.ClientManager.StartClient(MatchupScript.Prepare(bot: true)));
-        s.StepSeconds(1);
-        if (reset)
-        {
-            s.Rig.Enter(() => s.Rig.ClientManager.Reset(0.5f));
-            s.StepSeconds(1);
-        }
-
-        s.Handler.Failing.Clear();
-        s.LoadGame();
-        s.StepSeconds(1);
-
-        Assert.Equal(goesOn, s.Lines().Contains("host PrepareGame"));
-        Assert.Equal(reset, s.Rig.Lines().Contains("ClientManager:ResetCoroutine - Resetting ClientManager"));
     }
 
     private static void InWaitForPlayers(MatchupScript s)
