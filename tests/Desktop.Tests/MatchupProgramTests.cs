@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
@@ -13,6 +14,42 @@ public sealed class MatchupProgramTests : TempFolderTest
     private const string GameId = "duel-e2e";
 
     private static readonly TimeSpan _limit = TimeSpan.FromSeconds(40);
+
+    [Fact]
+    public async Task Two_programs_meet_in_the_room_of_one_game_id_and_a_third_one_is_refused_after_its_tries()
+    {
+        using var server = RoomServerProcess.Start();
+        using var a = await Start("A", server);
+        using var b = await Start("B", server);
+        HostedProgram[] pair = [a, b];
+
+        // The host asks for the latencies first; the answer waits for the start-up ping.
+        var latencies = JObject.Parse(await a.AskAsync(RNMessage.GetServerLatencies(), _limit) ?? "null");
+        Assert.Equal(["eu"], ((JObject)latencies["serverLatencies"]!).Properties().Select(p => p.Name));
+        Assert.InRange((int)latencies["serverLatencies"]!["eu"]!, 0, 3999);
+        Assert.Equal((1, 1), ((int)latencies["numServersAvailable"]!, (int)latencies["numServersPinged"]!));
+
+        foreach (var program in pair)
+        {
+            program.Send(RNMessage.UserLoggedIn(new UserInfo { id = program.Name, username = "player " + program.Name }));
+            program.Send(RNMessage.LoadGame());
+        }
+
+        foreach (var program in pair)
+        {
+            program.Send(Prepare());
+        }
+
+        // The two meet: each sees the other in the room of the game id.
+        await Task.WhenAll(pair.Select(p => p.WaitForLineAsync("Complete WaitForPlayers", _limit)));
+
+        using var third = await Start("C", server);
+        third.Send(RNMessage.LoadGame());
+        third.Send(Prepare());
+        await third.WaitForLineAsync("PreparedGame False 0 0 Unknown", _limit);
+        Assert.Equal(["Start Connect", "Failed Connect", "PreparedGame False 0 0 Unknown"], Reports(third)[^3..]);
+        Assert.Contains("PelionMatchMaker:CreateOrJoinInternetMatch - Failed to Create or Join, retrying (3/3)...", third.StandardError, StringComparison.Ordinal);
+    }
 
     [Fact]
     public async Task A_program_waiting_for_its_opponent_hears_of_the_server_s_end_as_a_disconnect()
