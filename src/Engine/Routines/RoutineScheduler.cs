@@ -180,6 +180,14 @@ internal sealed class RoutineScheduler(Runtime runtime)
         }
         catch (Exception ex)
         {
+            if (handle.IsDone)
+            {
+                // The step stopped its own routine and then threw: nothing waits on the routine any
+                // more, so the exception goes to the log rather than nowhere.
+                runtime.Log.LogException(ex);
+                return;
+            }
+
             Fail(routine, ex);
             return;
         }

@@ -153,6 +153,32 @@ public sealed class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_step_that_stops_its_own_routine_and_then_throws_logs_the_exception_once(int step)
+    {
+        using var t = new TestRuntime();
+        var host = NewHost();
+
+        var handle = host.StartCoroutine(StopsThenThrows());
+        t.Step(3);
+
+        Assert.True(handle.IsDone);
+        Assert.Contains("after the stop", Assert.Single(t.Logged(LogType.Exception)).Message);
+
+        IEnumerator StopsThenThrows()
+        {
+            for (var i = 0; i < step; i++)
+            {
+                yield return null;
+            }
+
+            host.StopAllCoroutines();
+            throw new InvalidOperationException("after the stop");
+        }
+    }
+
     // How deep the failing routine sits under the top one (1 a child, 2 a grandchild) and the step it fails in.
     [Theory]
     [InlineData(1, 0)]
