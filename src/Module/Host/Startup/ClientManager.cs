@@ -103,15 +103,10 @@ public sealed partial class ClientManager : Component
         CoroutineUtils.StartThrowingCoroutine(this, LoadGameRoutine(), OnLoadGameDone, OnLoadGameFailed);
     }
 
-    // The handler's routine runs step by step inside this throwing one, so a failure of its own steps is answered.
     private IEnumerator LoadGameRoutine()
     {
         Debug.Log(_typeName, "HandleLoadGame", "Loading Game");
-        var loadGame = RequireHandler().LoadGame();
-        while (loadGame.MoveNext())
-        {
-            yield return loadGame.Current;
-        }
+        yield return RequireHandler().LoadGame();
     }
 
     private void OnLoadGameDone()
@@ -200,18 +195,10 @@ public sealed partial class ClientManager : Component
         Debug.Log(_typeName, "HandleLoadHome", "Loading Home");
         if (_matchMaker is not null)
         {
-            var stop = _matchMaker.StopMatchMaking();
-            while (stop.MoveNext())
-            {
-                yield return stop.Current;
-            }
+            yield return _matchMaker.StopMatchMaking();
         }
 
-        var loadHome = RequireHandler().LoadHome();
-        while (loadHome.MoveNext())
-        {
-            yield return loadHome.Current;
-        }
+        yield return RequireHandler().LoadHome();
 
         InitializeScene(initialData);
     }

@@ -45,18 +45,13 @@ public sealed partial class MatchupFlow
     private RoutineHandle RunStage(IEnumerator stage, Func<string, Exception, Exception> failure) =>
         CoroutineUtils.StartThrowingCoroutine(this, stage, _noOp, e => StopMatchupFlow(failure(e.Message, e)));
 
-    // The matchmaker's routine runs step by step inside this one, so whatever its own steps raise fails
-    // the stage; so does the time-out it reports through its callback.
+    // Whatever the matchmaker's routine raises fails the stage; so does the time-out it reports through its callback.
     private IEnumerator Connect(MatchMakingInfo? matchMakingInfo)
     {
         Debug.Log(_typeName, nameof(Connect), "Connecting");
         _matchupStatus = MatchupFlowStage.Connect;
         var info = matchMakingInfo ?? throw new InvalidOperationException("PrepareGame came without its matchMakingInfo");
-        var matchMaking = RequireMatchMaker().StartMatchMaking(info, e => StopMatchupFlow(new MatchupFlowConnectFailureException(e.Message, e)));
-        while (matchMaking.MoveNext())
-        {
-            yield return matchMaking.Current;
-        }
+        yield return RequireMatchMaker().StartMatchMaking(info, e => StopMatchupFlow(new MatchupFlowConnectFailureException(e.Message, e)));
     }
 
     private IEnumerator WaitForPlayers(MatchMakingInfo matchMakingInfo)
@@ -85,18 +80,13 @@ public sealed partial class MatchupFlow
         }
     }
 
-    // The game side's routine runs step by step inside this one, so what its own steps raise fails the stage.
     private IEnumerator GameInit(InitialData? initialData, MatchMakingInfo matchMakingInfo)
     {
         Debug.Log(_typeName, nameof(GameInit), "InitializingGame");
         _matchupStatus = MatchupFlowStage.GameInit;
         var data = initialData ?? throw new InvalidOperationException("PrepareGame came without its initialData");
         Log.Log("INITIAL_DATA ftue is " + (data.isFTUE ? "True" : "False"));
-        var gameInit = RequireHandler().GameInit(data, matchMakingInfo, RequireMatchMaker().ConnectedPlayers);
-        while (gameInit.MoveNext())
-        {
-            yield return gameInit.Current;
-        }
+        yield return RequireHandler().GameInit(data, matchMakingInfo, RequireMatchMaker().ConnectedPlayers);
     }
 
     // Complete in the frame it starts when StartPlaying came earlier; no limit.
