@@ -6,9 +6,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bundles;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
-using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
-using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
 using Tavrin.Net;
 using Tavrin.Net.Matchup;
@@ -199,7 +197,6 @@ public sealed partial class ClientManager : Component
         }
 
         yield return RequireHandler().LoadHome();
-
         InitializeScene(initialData);
     }
 
