@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Newtonsoft.Json.Linq;
+using Tavrin.Desktop.HostLink;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
 
@@ -132,8 +133,7 @@ internal sealed class HostedProgram : IDisposable
     {
         while (await _process.StandardOutput.ReadLineAsync() is { } line)
         {
-            var envelope = JObject.Parse(line);
-            if (envelope["ready"] is not null)
+            if (line == StdioHostTransport.ReadyLine)
             {
                 _ready.TrySetResult();
                 continue;

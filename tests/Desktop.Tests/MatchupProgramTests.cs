@@ -35,20 +35,37 @@ public sealed class MatchupProgramTests : TempFolderTest
             program.Send(RNMessage.LoadGame());
         }
 
+        await Task.WhenAll(pair.Select(p => p.WaitForLineAsync("LoadedLevel True", _limit)));
         foreach (var program in pair)
         {
             program.Send(Prepare());
         }
 
-        // The two meet: each sees the other in the room of the game id.
-        await Task.WhenAll(pair.Select(p => p.WaitForLineAsync("Complete WaitForPlayers", _limit)));
+        const string Prepared = "PreparedGame True 40 0 -";
+        await Task.WhenAll(pair.Select(p => p.WaitForLineAsync(Prepared, _limit)));
 
+        // The room of the game id is full now.
         using var third = await Start("C", server);
-        third.Send(RNMessage.LoadGame());
+        await LoadGame(third);
         third.Send(Prepare());
         await third.WaitForLineAsync("PreparedGame False 0 0 Unknown", _limit);
-        Assert.Equal(["Start Connect", "Failed Connect", "PreparedGame False 0 0 Unknown"], Reports(third)[^3..]);
+        Assert.Equal(["LoadedLevel True", "Start Connect", "Failed Connect", "PreparedGame False 0 0 Unknown"], Reports(third));
         Assert.Contains("PelionMatchMaker:CreateOrJoinInternetMatch - Failed to Create or Join, retrying (3/3)...", third.StandardError, StringComparison.Ordinal);
+
+        foreach (var program in pair)
+        {
+            program.Send(RNMessage.StartPlaying());
+        }
+
+        await Task.WhenAll(pair.Select(p => p.WaitForLineAsync("Finished MatchupFlow", _limit)));
+        foreach (var program in pair)
+        {
+            Assert.Equal(
+                ["LoadedLevel True", "Start Connect", "Complete Connect", "Start WaitForPlayers", "Complete WaitForPlayers", "Start GameInit", Prepared,
+                    "Complete GameInit", "Start WaitForStartPlaying", "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"],
+                Reports(program));
+            Assert.Contains("PlatformCallbackHandler:StartPlaying()", program.StandardError, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -58,19 +75,25 @@ public sealed class MatchupProgramTests : TempFolderTest
         try
         {
             using var lone = await Start("lone", server);
-            lone.Send(RNMessage.LoadGame());
+            await LoadGame(lone);
             lone.Send(Prepare());
             await lone.WaitForLineAsync("Start WaitForPlayers", _limit);
 
             server.Stop();
 
             await lone.WaitForLineAsync("PreparedGame False 0 0 Disconnected", _limit);
-            Assert.Equal(["Start Connect", "Complete Connect", "Start WaitForPlayers", "PreparedGame False 0 0 Disconnected"], Reports(lone)[^4..]);
+            Assert.Equal(["LoadedLevel True", "Start Connect", "Complete Connect", "Start WaitForPlayers", "PreparedGame False 0 0 Disconnected"], Reports(lone));
         }
         finally
         {
             server.Dispose();
         }
+    }
+
+    private static async Task LoadGame(HostedProgram program)
+    {
+        program.Send(RNMessage.LoadGame());
+        await program.WaitForLineAsync("LoadedLevel True", _limit);
     }
 
     private static PrepareGame Prepare() => RNMessage.PrepareGame(
