@@ -1,6 +1,6 @@
 namespace Tavrin.Net.Matchup;
 
-/// <summary>The host canceled the game being prepared; no stage is reported as failed.</summary>
+/// <summary>The host canceled the game being prepared: no stage is reported as failed, and the host hears the error type Canceled.</summary>
 public sealed class MatchupFlowCanceledException : Exception
 {
     public MatchupFlowCanceledException()

@@ -1,6 +1,6 @@
 namespace Tavrin.Net.Matchup;
 
-/// <summary>The room connection was lost during the matchup; no stage is reported as failed.</summary>
+/// <summary>The room connection was lost during the matchup: no stage is reported as failed, and the host hears the error type Disconnected.</summary>
 public sealed class MatchupFlowDisconnectedException : Exception
 {
     public MatchupFlowDisconnectedException()

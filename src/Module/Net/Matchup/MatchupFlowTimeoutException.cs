@@ -1,6 +1,6 @@
 namespace Tavrin.Net.Matchup;
 
-/// <summary>The flow's overall time-out ran out before the match scene was being built; no stage is reported as failed.</summary>
+/// <summary>The flow's overall time-out ran out before the match scene was being built: the host hears GameNetworkingTimedOut, then the error type Timeout.</summary>
 public sealed class MatchupFlowTimeoutException : Exception
 {
     public MatchupFlowTimeoutException()
