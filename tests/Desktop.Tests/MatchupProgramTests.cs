@@ -64,6 +64,8 @@ public sealed class MatchupProgramTests : TempFolderTest
                 ["LoadedLevel True", "Start Connect", "Complete Connect", "Start WaitForPlayers", "Complete WaitForPlayers", "Start GameInit", Prepared,
                     "Complete GameInit", "Start WaitForStartPlaying", "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"],
                 Reports(program));
+            // GameInit loaded the match scene (a stand-in for now), and play started.
+            Assert.Contains("SceneManagementService:LoadScene(Game) - Complete - lock release", program.StandardError, StringComparison.Ordinal);
             Assert.Contains("PlatformCallbackHandler:StartPlaying()", program.StandardError, StringComparison.Ordinal);
         }
     }
