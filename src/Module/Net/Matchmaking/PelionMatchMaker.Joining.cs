@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tavrin.Engine.Routines;
 using Tavrin.Host.Records;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Net.Matchmaking;
 
@@ -76,8 +77,8 @@ public sealed partial class PelionMatchMaker
         }
 
         var network = Network;
-        Debug.Log(_typeName, "Connect", "Connecting using user settings on game version: " + GameVersion);
-        network.GameVersion = GameVersion;
+        Debug.Log(_typeName, "Connect", "Connecting using user settings on game version: " + PeerProtocol.GameVersion);
+        network.GameVersion = PeerProtocol.GameVersion;
         network.Settings.FixedRegion = string.IsNullOrEmpty(region) ? _defaultPelionRegion : region;
         if (!network.ConnectUsingSettings())
         {

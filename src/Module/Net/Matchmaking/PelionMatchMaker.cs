@@ -5,6 +5,7 @@ using Tavrin.Engine.Promises;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Net.Matchmaking;
 
@@ -18,9 +19,6 @@ namespace Tavrin.Net.Matchmaking;
 /// </summary>
 public sealed partial class PelionMatchMaker : MatchMaker, IConnectionCallbacks, IMatchmakingCallbacks
 {
-    /// <summary>The game version every connection announces: players of other versions never meet.</summary>
-    public const string GameVersion = "1";
-
     /// <summary>How long the disconnect of a reset waits for the connection to end, in seconds of frame time.</summary>
     public const float DisconnectLimitSeconds = 10f;
 
@@ -28,9 +26,8 @@ public sealed partial class PelionMatchMaker : MatchMaker, IConnectionCallbacks,
     private readonly string _typeName = nameof(PelionMatchMaker);
     private readonly PromiseTimer _promiseTimer = new();
 
-    // Every room this matchmaker joins or creates: two seats, met by name only, a dropped player keeps
-    // its seat for 15 s and an empty room lives 15 s.
-    private readonly RoomOptions _roomOptions = new() { MaxPlayers = 2, IsVisible = false, PlayerTtl = 15000, EmptyRoomTtl = 15000 };
+    // Every room this matchmaker joins or creates: the match room of the peer protocol.
+    private readonly RoomOptions _roomOptions = PeerProtocol.NewRoomOptions();
 
     private bool _isConnectedToMaster;
     private bool _joined;

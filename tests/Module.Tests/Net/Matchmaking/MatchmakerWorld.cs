@@ -2,7 +2,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
 using Tavrin.Net;
-using Tavrin.Net.Matchmaking;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Module.Tests.Net.Matchmaking;
 
@@ -29,7 +29,7 @@ internal sealed class MatchmakerWorld
     /// <summary>A plain client of game version "1" in the region "eu".</summary>
     public Peer AddPeer()
     {
-        var peer = new Peer(Relay, PelionMatchMaker.GameVersion);
+        var peer = new Peer(Relay, PeerProtocol.GameVersion);
         _runtimes.Add(peer.Runtime);
         return peer;
     }
