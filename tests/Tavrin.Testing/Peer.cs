@@ -35,8 +35,8 @@ public sealed class Peer
 
     public IPelionService Service { get; }
 
-    /// <summary>The loopback connection point with its fault switches.</summary>
-    public LoopbackService Link => (LoopbackService)Service;
+    /// <summary>The loopback connection point with its fault switches (behind a journal, when one was put in front).</summary>
+    public LoopbackService Link => (LoopbackService)(Client.Service is JournalingPelionService journal ? journal.Inner : Service);
 
     public CallbackRecorder Events { get; } = new();
 

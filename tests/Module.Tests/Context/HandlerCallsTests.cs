@@ -60,8 +60,8 @@ public sealed class HandlerCallsTests : IDisposable
 
         Assert.Equal(("SameSize", 71f, 0f), ((string?)camera["type"], (float)camera["heightPct"]!, (float)camera["paddingHorizontalPct"]!));
         Assert.Contains("PelionRoomCallbacks:Constructor - Calling AddCallbackTarget", _scene.Logged());
-        Assert.Equal((nameof(PlatformCallbackHandler.ConnectionIssue), nameof(PlatformCallbackHandler.Reconnected)), (callbacks.OnDisconnectedCallback.Method.Name, callbacks.OnJoinedBackCallback.Method.Name));
-        Assert.Same(_scene.Handler, callbacks.OnDisconnectedCallback.Target);
+        Assert.Equal((nameof(PlatformCallbackHandler.ConnectionIssue), nameof(PlatformCallbackHandler.Reconnected)), (callbacks.OnDisconnectedCallback!.Method.Name, callbacks.OnJoinedBackCallback!.Method.Name));
+        Assert.Same(_scene.Handler, callbacks.OnDisconnectedCallback!.Target);
     }
 
     [Theory]

@@ -47,7 +47,7 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
         // The one room-callback target, which reports connection problems here.
         Step("Initialize 2: PelionRoomCallbacks");
-        _pelionRoomCallbacks = new PelionRoomCallbacks(ConnectionIssue, Reconnected, QueltaLiveManager.Debug);
+        _pelionRoomCallbacks = new PelionRoomCallbacks(ConnectionIssue, Reconnected, QueltaLiveManager.Debug, CurrentSceneName);
 
         var canvas = _dontDestroyCanvas ?? throw new InvalidOperationException("PlatformCallbackHandler has no persistent canvas set.");
         Step("Initialize 3: DontDestroyCanvas.Init");
@@ -222,6 +222,9 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
     /// <summary>The opponent gives up the match.</summary>
     public void OpponentForfeit() => OnOpponentForfeit(ForfeitReason.Choice);
+
+    // The mode scene on show; none until scene management loads one.
+    private string? CurrentSceneName() => null;
 
     private ProjectContext RequireContext() =>
         _projectContext ?? throw new InvalidOperationException("PlatformCallbackHandler.Initialize has not run.");

@@ -2,14 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tavrin.Engine.Tests.Net.RoomServer;
+namespace Tavrin.Testing;
 
 /// <summary>
 /// A TCP proxy on 127.0.0.1 in front of a room server, to break its WebSockets the ways a network does:
 /// <see cref="Freeze"/> stops every byte of the sockets open now, both ways, without closing them;
 /// <see cref="Cut"/> resets them. HTTP requests and sockets opened later pass untouched.
 /// </summary>
-internal sealed class LoopbackProxy : IDisposable
+public sealed class LoopbackProxy : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly int _target;
