@@ -9,6 +9,9 @@ public abstract class NetWorld : IDisposable
 
     protected IReadOnlyList<Peer> Peers => _peers;
 
+    public static NetWorld Create(NetBackend backend, RoomServerFixture server) =>
+        backend == NetBackend.Loopback ? new LoopbackNetWorld() : new ServerNetWorld(server.Server.Url);
+
     public Peer AddPeer(string gameVersion = "1")
     {
         var peer = NewPeer(gameVersion);

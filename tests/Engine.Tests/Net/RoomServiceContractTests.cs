@@ -12,7 +12,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void Two_clients_joining_one_name_at_the_same_instant_meet_and_a_third_is_refused(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var a = world.AddPeer();
         var b = world.AddPeer();
         var c = world.AddPeer();
@@ -41,7 +41,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void Clients_of_different_game_versions_never_meet(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var a = world.AddPeer("1");
         var b = world.AddPeer("2");
         var room = "game-" + Guid.NewGuid().ToString("N");
@@ -56,7 +56,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void Calls_arrive_in_order_at_a_dispatch_and_never_inside_the_send(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var (a, b) = world.Pair();
 
         for (var i = 0; i < 20; i++)
@@ -76,7 +76,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     {
         foreach (var (how, peerSees) in new[] { ("leave", "Left 2"), ("leave inactive", "Left 2 inactive"), ("disconnect", "Left 2 inactive") })
         {
-            using var world = NetWorlds.Create(backend, server);
+            using var world = NetWorld.Create(backend, server);
             var (a, b) = world.Pair();
             switch (how)
             {
@@ -105,7 +105,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void The_master_passes_to_the_remaining_player_and_is_not_given_back(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var (a, b) = world.Pair();
 
         a.Client.Disconnect();
@@ -125,7 +125,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void Room_properties_reach_every_player_and_come_back_in_the_rejoin_snapshot(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var (a, b) = world.Pair();
 
         Assert.True(a.Room.SetCustomProperties(new Dictionary<string, object?> { ["OpponentLeft"] = true, ["round"] = 3 }));
@@ -148,7 +148,7 @@ public sealed class RoomServiceContractTests(RoomServerFixture server) : IClassF
     [MemberData(nameof(Backends))]
     public void An_online_join_or_create_without_a_room_name_is_refused_at_once(NetBackend backend)
     {
-        using var world = NetWorlds.Create(backend, server);
+        using var world = NetWorld.Create(backend, server);
         var a = world.AddPeer();
         Assert.True(a.Client.ConnectUsingSettings());
         world.StepUntil(() => a.Client.State == ClientState.ConnectedToMaster, "the connection");

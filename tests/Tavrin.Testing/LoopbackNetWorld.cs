@@ -1,20 +1,7 @@
-namespace Tavrin.Engine.Tests.Net;
+namespace Tavrin.Testing;
 
-/// <summary>The room services a case runs over: the loopback (fake clock) and the room server (real time).</summary>
-public enum NetBackend
-{
-    Loopback,
-    RoomServer,
-}
-
-/// <summary>The world of a case's room service.</summary>
-internal static class NetWorlds
-{
-    public static NetWorld Create(NetBackend backend, RoomServerFixture server) =>
-        backend == NetBackend.Loopback ? new LoopbackNetWorld() : new ServerNetWorld(server.Server.Url);
-}
-
-internal sealed class LoopbackNetWorld : NetWorld
+/// <summary>Peers on the loopback relay, stepped frame by frame on its fake clock.</summary>
+public sealed class LoopbackNetWorld : NetWorld
 {
     private const int FrameBudget = 60;
 
