@@ -5,7 +5,7 @@ namespace Tavrin.Desktop;
 /// <summary>
 /// Keeps a frame loop to real time by sleeping between frames, never by spinning: each frame starts one
 /// frame time after the one before, and a loop that fell far behind (a long frame) starts counting
-/// again instead of racing to catch up. It also measures the real time between frames.
+/// again instead of racing to catch up.
 /// </summary>
 internal sealed class FramePacer : IDisposable
 {
@@ -14,16 +14,9 @@ internal sealed class FramePacer : IDisposable
     private readonly ManualResetEventSlim _never = new(false);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextFrameAt;
-    private double _lastFrameAt;
 
-    /// <summary>Seconds of real time since the previous call (the first call: since the pacer was made).</summary>
-    public float MeasureFrame()
-    {
-        var now = _clock.Elapsed.TotalSeconds;
-        var elapsed = now - _lastFrameAt;
-        _lastFrameAt = now;
-        return (float)elapsed;
-    }
+    /// <summary>Seconds of real time since the pacer was made.</summary>
+    public double Seconds() => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Sleeps until the next frame is due, <paramref name="frameSeconds"/> after the previous one.</summary>
     public void WaitForNextFrame(float frameSeconds)

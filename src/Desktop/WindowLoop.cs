@@ -10,7 +10,7 @@ namespace Tavrin.Desktop;
 /// The game in a portrait Raylib window: one engine frame per drawn frame, each one frame time after the
 /// one before; the loop sleeps in between, and a frame that looks as the one before is not drawn again. A frame steps the real time since the previous one, or, with
 /// --fixed-step, exactly 1 / target frame rate whatever the wall clock says (so a loaded machine cannot
-/// change what a given frame shows).
+/// change what a given frame shows). While the window is minimised no frame is stepped (<see cref="WindowFrames"/>).
 /// </summary>
 internal static class WindowLoop
 {
@@ -76,25 +76,20 @@ internal static class WindowLoop
         var exitCode = 0;
         var sinceDrawn = 0f;
 
-        var focused = true;
-        var minimized = false;
+        var frames = new WindowFrames(runtime, () => Raylib.IsWindowMinimized(), () => Raylib.IsWindowFocused(), pacer.Seconds);
         while (!Raylib.WindowShouldClose())
         {
-            // The window losing the focus or being minimised is the desktop's "app went to the background".
-            if (Raylib.IsWindowFocused() != focused)
-            {
-                focused = !focused;
-                runtime.QueueFocus(focused);
-            }
-
-            if (Raylib.IsWindowMinimized() != minimized)
-            {
-                minimized = !minimized;
-                runtime.QueuePause(minimized);
-            }
-
             var frameRate = DesktopRuntime.FrameRate(runtime);
-            var measured = pacer.MeasureFrame();
+
+            // The window losing the focus or being minimised is the desktop's "app went to the background";
+            // a minimised window steps no frames (but the one that tells the game) until it is restored.
+            if (!frames.TryBeginFrame(out var measured))
+            {
+                Raylib.PollInputEvents();
+                pacer.WaitForNextFrame(1f / frameRate);
+                continue;
+            }
+
             var dt = frame == 0 || options.FixedStep ? 1f / frameRate : measured;
 
             renderer.UpdateScreenSize();

@@ -40,6 +40,27 @@ public sealed class RoomServerTests(RoomServerFixture fixture) : IClassFixture<R
     }
 
     [Fact]
+    public void A_client_whose_game_steps_no_frames_for_5_s_keeps_its_connection_and_its_seat()
+    {
+        using var world = new ServerNetWorld(Url);
+        var (a, b) = world.Pair();
+
+        // B's game is away (a minimised window steps nothing); its socket's own tasks answer the server.
+        var away = Stopwatch.StartNew();
+        while (away.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            a.Runtime.Step(LoopbackWorld.Dt);
+            Thread.Sleep(20);
+        }
+
+        a.View.RPC("Add", RpcTarget.Others, 6);
+        world.StepUntil(() => b.Received.Count > 0, "a call after the stay away");
+        Assert.Empty(a.Events.Take());
+        Assert.Empty(b.Events.Take());
+        Assert.True(b.Client.InRoom);
+    }
+
+    [Fact]
     public void A_rejoin_after_the_player_time_to_live_finds_no_seat()
     {
         using var proxy = new LoopbackProxy(fixture.Server.Port);
