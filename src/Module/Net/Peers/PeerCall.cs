@@ -30,6 +30,4 @@ public readonly struct PeerCall : IPeerCall
         ArgumentNullException.ThrowIfNull(view);
         view.RegisterRpc(Name, receiver);
     }
-
-    public override string ToString() => Name + "()";
 }

@@ -30,6 +30,4 @@ public readonly struct PeerCall<T1> : IPeerCall
         ArgumentNullException.ThrowIfNull(view);
         view.RegisterRpc(Name, receiver);
     }
-
-    public override string ToString() => $"{Name}({typeof(T1).Name})";
 }

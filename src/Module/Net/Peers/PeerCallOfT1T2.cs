@@ -30,6 +30,4 @@ public readonly struct PeerCall<T1, T2> : IPeerCall
         ArgumentNullException.ThrowIfNull(view);
         view.RegisterRpc(Name, receiver);
     }
-
-    public override string ToString() => $"{Name}({typeof(T1).Name}, {typeof(T2).Name})";
 }

@@ -47,12 +47,16 @@ public static class PeerProtocol
     /// <summary>The master client's new question set for a rematch.</summary>
     public static PeerCall<TavrinMatchData> GetRemoteQuestions { get; } = new("GetRemoteQuestions");
 
+    /// <summary>The player asks for a rematch.</summary>
     public static PeerCall ReceiveRematchRequest { get; } = new("ReceiveRematchRequest");
 
+    /// <summary>The player withdraws its request.</summary>
     public static PeerCall ReceiveRequestCancel { get; } = new("ReceiveRequestCancel");
 
+    /// <summary>The player accepts the rematch.</summary>
     public static PeerCall ReceiveRematchAccept { get; } = new("ReceiveRematchAccept");
 
+    /// <summary>The player declines the rematch.</summary>
     public static PeerCall ReceiveRematchDecline { get; } = new("ReceiveRematchDecline");
 
     /// <summary>The player left the result screen (home, or another opponent).</summary>
