@@ -45,7 +45,7 @@ public sealed class WindowFramesTests
         _minimized = true;
         Passes(frames, a, b, 1);
         Assert.Equal((6, true), (Frames(), a.Runtime.IsPaused));
-        Assert.Equal(["SendCall Others 16 PelionAppPause", "Flush"], _journal);
+        Assert.Equal(["SendCall Others 6 PelionAppPause", "Flush"], _journal);
 
         Passes(frames, a, b, 1200);
         Assert.Equal(6, Frames());
@@ -60,7 +60,7 @@ public sealed class WindowFramesTests
         Passes(frames, a, b, 3);
         Assert.Equal(10, Frames());
         Assert.Equal(["A away", "A back"], _atB);
-        Assert.Equal(["SendCall Others 16 PelionAppPause", "Flush", "SendCall Others 16 PelionAppUnpause", "Flush"], _journal);
+        Assert.Equal(["SendCall Others 6 PelionAppPause", "Flush", "SendCall Others 6 PelionAppUnpause", "Flush"], _journal);
     }
 
     // Passes of the window loop on a's side, the relay and the opponent stepping every pass.

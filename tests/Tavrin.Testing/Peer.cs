@@ -8,7 +8,8 @@ namespace Tavrin.Testing;
 /// <summary>One game instance on a room service (the loopback unless said otherwise): its runtime, client, connection point, recorder and a view.</summary>
 public sealed class Peer
 {
-    public const int ViewId = 7;
+    /// <summary>The id of <see cref="View"/>, apart from the game's own view ids.</summary>
+    public const int ViewId = 90;
 
     public Peer(LoopbackRelay relay, string gameVersion)
         : this(relay.Attach, gameVersion)

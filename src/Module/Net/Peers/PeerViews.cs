@@ -9,26 +9,26 @@ namespace Tavrin.Net.Peers;
 /// </summary>
 public static class PeerViews
 {
-    /// <summary>The state handshake of the duel's state runner.</summary>
-    public const int Handshake = 11;
+    /// <summary>The state handshake of the duel's state runner (its component's id).</summary>
+    public const int Handshake = 1;
 
     /// <summary>The duel's presenter of player one.</summary>
-    public const int PlayerOne = 12;
+    public const int PlayerOne = 2;
 
     /// <summary>The duel's presenter of player two.</summary>
-    public const int PlayerTwo = 13;
+    public const int PlayerTwo = 3;
 
     /// <summary>The duel's question sync.</summary>
-    public const int QuestionSync = 14;
+    public const int QuestionSync = 4;
 
     /// <summary>The duel's result screen.</summary>
-    public const int ResultScreen = 15;
+    public const int ResultScreen = 5;
 
     /// <summary>The app-pause component of the duel scene.</summary>
-    public const int DuelAppCallback = 16;
+    public const int DuelAppCallback = 6;
 
     /// <summary>The app-pause component of the live-event match scene.</summary>
-    public const int LiveEventAppCallback = 17;
+    public const int LiveEventAppCallback = 7;
 
     /// <summary>Every view of the table with the calls its receiver takes.</summary>
     public static ImmutableDictionary<int, ImmutableArray<IPeerCall>> Calls { get; } = new Dictionary<int, ImmutableArray<IPeerCall>>

@@ -67,7 +67,7 @@ public sealed class PeerCallServerTests(RoomServerFixture server) : IClassFixtur
         _world.Settle();
 
         Assert.Equal([next], received);
-        Assert.Contains(b.Warnings(), w => w.Contains("\"RoundResultReceived\" for view 12 dropped: ", StringComparison.Ordinal) && w.Contains(warning, StringComparison.Ordinal));
+        Assert.Contains(b.Warnings(), w => w.Contains("\"RoundResultReceived\" for view 2 dropped: ", StringComparison.Ordinal) && w.Contains(warning, StringComparison.Ordinal));
         Assert.DoesNotContain(b.Runtime.Log.Package.GetKept(), e => e.Type == LogType.Exception);
     }
 

@@ -16,7 +16,7 @@ public sealed class AppPauseTests
         //   -> what A's room service and subscribers saw, in order; what B's subscribers saw
         {
             "in the room", false, "pause, pause, resume",
-            ["SendCall Others 16 PelionAppPause", "A in background", "Flush", "SendCall Others 16 PelionAppUnpause", "A restored", "Flush"],
+            ["SendCall Others 6 PelionAppPause", "A in background", "Flush", "SendCall Others 6 PelionAppUnpause", "A restored", "Flush"],
             ["A away", "A back"]
         },
         { "in the room", false, "focus lost, focus back", [], [] },
@@ -70,7 +70,7 @@ public sealed class AppPauseTests
         a.ClearActions();
         Pause(false);
 
-        Assert.Equal(["SendCall Others 16 PelionAppPause", "second", "Flush", "SendCall Others 16 PelionAppUnpause", "Flush"], _room.Journal);
+        Assert.Equal(["SendCall Others 6 PelionAppPause", "second", "Flush", "SendCall Others 6 PelionAppUnpause", "Flush"], _room.Journal);
     }
 
     [Fact]
