@@ -223,8 +223,8 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
     /// <summary>The opponent gives up the match.</summary>
     public void OpponentForfeit() => OnOpponentForfeit(ForfeitReason.Choice);
 
-    // The mode scene on show; none until scene management loads one.
-    private string? CurrentSceneName() => null;
+    // The mode scene on show, as scene management has it.
+    private string? CurrentSceneName() => _projectContext?.SceneManagment.CurrentSceneName;
 
     private ProjectContext RequireContext() =>
         _projectContext ?? throw new InvalidOperationException("PlatformCallbackHandler.Initialize has not run.");

@@ -3,6 +3,7 @@ using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Routines;
 using Tavrin.Host.Startup;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Core.States;
 
@@ -18,10 +19,7 @@ namespace Tavrin.Core.States;
 public sealed class RemoteStateCheck : Component
 {
     /// <summary>The network-view id of the duel scene's handshake.</summary>
-    public const int DuelSceneViewId = 1;
-
-    public const string SetRemoteStateCall = "SetRemoteState";
-    public const string SetRemoteRecivedTargetStateCall = "SetRemoteRecivedTargetState";
+    public const int DuelSceneViewId = PeerViews.Handshake;
 
     /// <summary>Real seconds between two polls.</summary>
     public const float PollSeconds = 0.2f;
@@ -79,7 +77,10 @@ public sealed class RemoteStateCheck : Component
         QueltaLiveManager.Debug.Log(ClassName, nameof(SetRemoteState), "remote state set");
         _remoteState = stateId;
         _pelionView = FindView();
-        _pelionView?.RPC(SetRemoteRecivedTargetStateCall, RpcTarget.Others);
+        if (_pelionView is { } view)
+        {
+            PeerProtocol.SetRemoteRecivedTargetState.Send(view);
+        }
     }
 
     /// <summary>The peer took this side's announcement.</summary>
@@ -98,8 +99,8 @@ public sealed class RemoteStateCheck : Component
             return;
         }
 
-        _pelionView.RegisterRpc<int, int>(SetRemoteStateCall, SetRemoteState);
-        _pelionView.RegisterRpc(SetRemoteRecivedTargetStateCall, SetRemoteRecivedTargetState);
+        PeerProtocol.SetRemoteState.Bind(_pelionView, SetRemoteState);
+        PeerProtocol.SetRemoteRecivedTargetState.Bind(_pelionView, SetRemoteRecivedTargetState);
     }
 
     private IEnumerator AskingRemote(int targetPlayerState, int expectOpponentState, int stateNumber, Action onEnd, Action onFailToSync)
@@ -152,14 +153,14 @@ public sealed class RemoteStateCheck : Component
                 if (!_isAlreadySent && client.IsConnectedAndReady)
                 {
                     QueltaLiveManager.Debug.Log(_typeName, nameof(AskingRemote), "send for targetPlayerState " + targetPlayerState + " expectOpponentState " + expectOpponentState + "remote state " + _remoteState);
-                    _pelionView?.RPC(SetRemoteStateCall, RpcTarget.Others, targetPlayerState, stateNumber);
+                    Announce(targetPlayerState, stateNumber);
                     _isAlreadySent = true;
                 }
 
                 if (!_isAlreadyResend && client.IsConnectedAndReady)
                 {
                     QueltaLiveManager.Debug.Log(_typeName, nameof(AskingRemote), "resend for targetPlayerState " + targetPlayerState + " expectOpponentState " + expectOpponentState + "remote state " + _remoteState);
-                    _pelionView?.RPC(SetRemoteStateCall, RpcTarget.Others, targetPlayerState, stateNumber);
+                    Announce(targetPlayerState, stateNumber);
                     _isAlreadyResend = true;
                 }
             }
@@ -175,4 +176,12 @@ public sealed class RemoteStateCheck : Component
     }
 
     private PelionView? FindView() => GameObject.GetComponent<PelionView>();
+
+    private void Announce(int targetPlayerState, int stateNumber)
+    {
+        if (_pelionView is { } view)
+        {
+            PeerProtocol.SetRemoteState.Send(view, targetPlayerState, stateNumber);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Tavrin.Core.States;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Module.Tests.Core.States;
 
@@ -44,7 +45,7 @@ public sealed class HandshakeCallTests : IDisposable
         _a.Ask(expected, expected, step, () => { });
         Assert.Equal(waiting, _a.Check.Waiting);
 
-        _peer.Send(RemoteStateCheck.SetRemoteStateCall, arguments);
+        _peer.Send(PeerProtocol.SetRemoteState.Name, arguments);
         _pair.Step(5);
 
         var taken = lines[^1] == Accepted;
@@ -63,7 +64,7 @@ public sealed class HandshakeCallTests : IDisposable
 
         // The peer's 2 is taken by a handshake expecting it, which then ends.
         _a.Ask(2, 2, 1, () => ended++);
-        _peer.Send(RemoteStateCheck.SetRemoteStateCall, 2, 1);
+        _peer.Send(PeerProtocol.SetRemoteState.Name, 2, 1);
         _pair.Step(10);
         Assert.Equal(2, ended);
         var sent = _peer.Announced.Count;

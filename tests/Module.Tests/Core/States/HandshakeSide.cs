@@ -1,6 +1,7 @@
 using Tavrin.Core.States;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Module.Tests.Core.States;
 
@@ -62,8 +63,8 @@ internal sealed class ScriptedPeer
         {
             View = new GameObject(scene.Runtime, "StateSync").AddComponent<PelionView>();
             View.ViewID = RemoteStateCheck.DuelSceneViewId;
-            View.RegisterRpc<int, int>(RemoteStateCheck.SetRemoteStateCall, (id, step) => Announced.Add((scene.Runtime.Time.FrameCount, id, step)));
-            View.RegisterRpc(RemoteStateCheck.SetRemoteRecivedTargetStateCall, () => Acknowledged++);
+            View.RegisterRpc<int, int>(PeerProtocol.SetRemoteState.Name, (id, step) => Announced.Add((scene.Runtime.Time.FrameCount, id, step)));
+            View.RegisterRpc(PeerProtocol.SetRemoteRecivedTargetState.Name, () => Acknowledged++);
         }
     }
 

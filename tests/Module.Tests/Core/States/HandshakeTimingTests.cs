@@ -1,5 +1,6 @@
 using Tavrin.Core.States;
 using Tavrin.Engine.Net;
+using Tavrin.Net.Peers;
 
 namespace Tavrin.Module.Tests.Core.States;
 
@@ -69,7 +70,7 @@ public sealed class HandshakeTimingTests : IDisposable
         Assert.True(GameSidePair.Client(_pair.A).ReconnectAndRejoin());
         _pair.Step(4, Frame);
         Assert.True(GameSidePair.Client(_pair.A).InRoom);
-        _peer.Send(RemoteStateCheck.SetRemoteStateCall, 1, 4);
+        _peer.Send(PeerProtocol.SetRemoteState.Name, 1, 4);
         _pair.Step(4, Frame);
 
         Assert.Contains("RemoteStateCheck:SetRemoteState - remote state set", _a.TextsOf("RemoteStateCheck:SetRemoteState"));
