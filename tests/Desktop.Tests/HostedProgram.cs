@@ -45,6 +45,9 @@ internal sealed class HostedProgram : IDisposable
 
     public string[] Lines => MatchupLines.Of(Messages);
 
+    /// <summary>The module's log lines the host got as debug messages ("Type:Method - payload"), oldest first.</summary>
+    public string[] DebugLines => [.. Messages.Where(m => (string?)m["type"] == "Debug").Select(m => (string?)m["msg"] ?? string.Empty)];
+
     public string StandardError => _error.Text;
 
     /// <summary>Starts the program on <paramref name="roomServer"/> and waits for its ready line.</summary>
@@ -79,6 +82,9 @@ internal sealed class HostedProgram : IDisposable
 
     /// <summary>Waits until <see cref="Lines"/> holds <paramref name="line"/>.</summary>
     public Task WaitForLineAsync(string line, TimeSpan limit) => WaitAsync(() => Lines.Contains(line), limit, "the line " + line);
+
+    /// <summary>Waits until <see cref="DebugLines"/> holds <paramref name="line"/>.</summary>
+    public Task WaitForDebugLineAsync(string line, TimeSpan limit) => WaitAsync(() => DebugLines.Contains(line), limit, "the debug line " + line);
 
     public void Dispose()
     {

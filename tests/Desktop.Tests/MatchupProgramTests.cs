@@ -98,10 +98,11 @@ public sealed class MatchupProgramTests : TempFolderTest
         await program.WaitForLineAsync("LoadedLevel True", _limit);
     }
 
-    private static PrepareGame Prepare() => RNMessage.PrepareGame(
+    /// <summary>The host's set-up of a two-player match in the room of <paramref name="gameId"/>.</summary>
+    internal static PrepareGame Prepare(string gameId = GameId) => RNMessage.PrepareGame(
         new InitialData { isFTUE = false },
         30000,
-        new MatchMakingInfo { gameId = GameId, singlePlayer = false, mmMaxTryCount = 3, mmTryWaitTimeMs = 1000, mmTimeoutMs = 20000, role = "Host", internet = true });
+        new MatchMakingInfo { gameId = gameId, singlePlayer = false, mmMaxTryCount = 3, mmTryWaitTimeMs = 1000, mmTimeoutMs = 20000, role = "Host", internet = true });
 
     // The lines of the program's own messages, without the host's.
     private static string[] Reports(HostedProgram program) => [.. program.Lines.Where(l => !l.StartsWith("host ", StringComparison.Ordinal))];
