@@ -19,6 +19,8 @@ public sealed class SystemsReadyTests : IDisposable
         { "record", true },
         { "empty", false },
         { "failure", false },
+        { "no sections", false },
+        { "undecodable", false },
     };
 
     [Theory]
@@ -30,8 +32,10 @@ public sealed class SystemsReadyTests : IDisposable
             "GetGameData",
             request => answer switch
             {
-                "record" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }),
+                "record" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray(), ["Sections"] = new JArray(new JObject { ["Title"] = "All" }) }),
                 "empty" => RNResponse.GetGameDataResponse(true, null),
+                "no sections" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }),
+                "undecodable" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = "many", ["Sections"] = new JArray() }),
                 _ => RNResponse.GetGameDataResponse(false, null),
             },
             answerFrames);

@@ -49,6 +49,7 @@ public sealed partial class ProjectContext
 
         Step("Init 1: game data");
         _gameData = gameData;
+        _userId = userInfo.id;
 
         Step("Init 2: RegisterCustomClassesToPelionNetwork");
         RegisterCustomClassesToPelionNetwork();

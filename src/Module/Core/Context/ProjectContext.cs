@@ -66,6 +66,7 @@ public sealed partial class ProjectContext : IHomeEntryContext
 
     // Made anew by every log-in.
     private IQueltaUtilsService? _queltaUtilsService;
+    private string? _userId;
     private TrackingService? _trackingService;
     private TrackingDataHolder? _trackingData;
 
@@ -139,6 +140,11 @@ public sealed partial class ProjectContext : IHomeEntryContext
 
     /// <summary>The game's calls of the host's game session; made by every log-in, none before the first.</summary>
     public IQueltaUtilsService? QueltaUtilsService => _queltaUtilsService;
+    /// <summary>The id of the user the last log-in wired; none before the first, or when the host sent none.</summary>
+    public string? UserId => _userId;
+
+    /// <summary>The trophy road as the duel's match end and the Royale lobby reach it.</summary>
+    public ITrophyGrants TrophyGrants => _trophyRoadService;
 
     /// <summary>The analytics context of matches; made by every log-in, none before the first.</summary>
     public TrackingService? TrackingService => _trackingService;
