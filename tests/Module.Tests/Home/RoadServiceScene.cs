@@ -102,6 +102,14 @@ internal sealed class RoadServiceScene : IDisposable
     public string[] EventTexts(string name, params string[] properties) =>
         [.. Events(name).Select(e => string.Join(", ", properties.Select(p => p + "=" + e[p])))];
 
+    /// <summary>What went to the host, oldest first: the type of each message, and the name of each plan event
+    /// as "event:" + its name.</summary>
+    public string[] Sent() =>
+        [.. Scene.Host.Recorder.SentEnvelopes
+            .Where(e => e.data is not null && e.data.StartsWith('{'))
+            .Select(e => JObject.Parse(e.data!))
+            .Select(m => (string?)m["type"] == "PostAnalyticsEventToDebugger" ? "event:" + m["name"] : (string?)m["type"] ?? "")];
+
     public JObject[] ResourceEvents() => [.. Scene.Host.Notices.Where(n => (string?)n["type"] == "AddResourceEvent")];
 
     /// <summary>The rank increments asked of the host, as "rank id:increment", oldest first.</summary>
@@ -109,7 +117,7 @@ internal sealed class RoadServiceScene : IDisposable
         [.. Scene.Host.Requests.Where(r => r.Type == "IncrementRank").Select(r => (string?)r.Message["rankId"] + ":" + (int)r.Message["increment"]!)];
 
     /// <summary>The ids the host was asked to unlock, oldest first.</summary>
-    public string?[] Unlocks() => [.. Scene.Host.Requests.Where(r => r.Type == "Unlock").Select(r => (string?)r.Message["unlockableId"])];
+    public string[] Unlocks() => [.. Scene.Host.Requests.Where(r => r.Type == "Unlock").Select(r => (string?)r.Message["unlockableId"] ?? "")];
 
     /// <summary>The progress documents sent to the host, oldest first.</summary>
     public JObject[] SentDocuments() => [.. Scene.Host.Requests.Where(r => r.Type == "UpdateUserGameData").Select(r => (JObject)r.Message["data"]!)];
