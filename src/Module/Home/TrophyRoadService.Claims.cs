@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quelta.Analytics;
 using Tavrin.Analytics;
+using Tavrin.Core.LootBoxes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Progress.Records;
 using Tavrin.Host.Startup;
@@ -169,7 +170,65 @@ public sealed partial class TrophyRoadService
         return true;
     }
 
-    private void ClaimLootBox(TrophyRoadRewardModel stage, Action? onCollected) => throw new NotImplementedException();
+    /// <summary>
+    /// Asks the game's loot-box service to fetch ahead the rewards of the loot-box stages reached and not collected,
+    /// in road order, stopping at the first one above the trophies held. Without a road: an error line.
+    /// </summary>
+    public void CachingLootbox(LootBoxService lootBoxService)
+    {
+        ArgumentNullException.ThrowIfNull(lootBoxService);
+        if (!_isValid)
+        {
+            _runtime.Log.LogError("[TrophyRoad] Lootbox caching: Trophy Road NULL");
+            return;
+        }
+
+        var total = Store.TrophiesCount;
+        for (var index = 0; index < _trophyRoad.StagesCount; index++)
+        {
+            var stage = _trophyRoad[index]!;
+            if (stage.RewardType != ERewardType.LootBox || stage.IsCollected)
+            {
+                continue;
+            }
+
+            if (stage.TrophiesAmount > total)
+            {
+                return;
+            }
+
+            lootBoxService.CacheReward(stage.LootboxRank, stage.LootboxID);
+        }
+    }
+
+    // The box opens on the loot-box screen; the stage is collected once the screen credited the box (at once for a
+    // cached reward), and reported when the screen closes. A box that cannot be opened leaves it claimable.
+    private void ClaimLootBox(TrophyRoadRewardModel stage, Action? onCollected)
+    {
+        _claiming.Add(stage);
+        var granted = false;
+        Container.LootBoxService.ShowLootBox(
+            ResourceOrigin.Game,
+            DoubleUpPlacement,
+            () =>
+            {
+                _claiming.Remove(stage);
+                if (granted)
+                {
+                    SendClaim(stage, stage.LootboxID, Kelvo.ItemType.Box);
+                }
+
+                onCollected?.Invoke();
+            },
+            stage.LootboxRank,
+            stage.LootboxID,
+            isLootBoxTransparent: true,
+            onGranted: () =>
+            {
+                granted = true;
+                Collect(stage);
+            });
+    }
 
     private void Collect(TrophyRoadRewardModel stage)
     {

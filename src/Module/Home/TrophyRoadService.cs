@@ -110,6 +110,7 @@ public sealed partial class TrophyRoadService : ITrophyRoad, ITrophyGrants
         _roadConfig = roadConfig;
         _firstLogin = firstLogin;
         _userId = context.UserId;
+        _claiming.Clear();
         if (!string.Equals(_userId, _roadUserId, StringComparison.Ordinal))
         {
             ClearRoads();

@@ -7,10 +7,10 @@ namespace Tavrin.Module.Tests.Context;
 internal static class HomeEntry
 {
     /// <summary>The host answers the trophy road's record requests, <paramref name="afterFrames"/> frames after each,
-    /// with a road of no rewards.</summary>
+    /// with a road of no rewards in one section.</summary>
     public static GameSideScene AnswersTrophyRoad(this GameSideScene scene, int afterFrames = 1)
     {
-        scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }), afterFrames);
+        scene.Host.Answer("GetGameData", RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray(), ["Sections"] = new JArray(new JObject { ["Title"] = "All" }) }), afterFrames);
         return scene;
     }
 

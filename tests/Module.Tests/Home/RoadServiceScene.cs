@@ -7,6 +7,8 @@ using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Home;
 using Tavrin.Host.Messages;
+using Tavrin.Host.Messages.GameToHost;
+using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
 using Tavrin.Module.Tests.Context;
 
@@ -31,7 +33,25 @@ internal sealed class RoadServiceScene : IDisposable
         Scene.Host.Answer("IncrementRank", _ => RankAnswer);
         Scene.Host.Answer("Unlock", _ => UnlockAnswer);
         Scene.Host.Answer("UpdateUserGameData", RNResponse.UpdateUserGameDataResponse(true));
+        Scene.Host.AnswerText(nameof(GetLootBoxReward), request =>
+            Boxes.TryGetValue((string?)request.Message["id"] ?? string.Empty, out var reward) ? new GetLootBoxRewardResponse(reward).Encode() : null);
+        Scene.Host.Answer(nameof(LoadAd), new LoadAdResponse(LoadAdResult.IsLoaded));
         Scene.Step();
+    }
+
+    /// <summary>The content of each loot box the host holds, by id (null: an answer without a reward).</summary>
+    public Dictionary<string, JObject?> Boxes { get; } = [];
+
+    /// <summary>The loot-box screen on the persistent canvas.</summary>
+    public LootBoxScreen LootBoxScreen => (LootBoxScreen)Scene.Handler.DontDestroyCanvas!.LootBoxScreen!;
+
+    /// <summary>Taps through an open loot-box screen: the chest, then Continue once it has popped in.</summary>
+    public void TapThroughLootBox()
+    {
+        var driver = new UiTestDriver(Scene.Runtime);
+        driver.Click(LootBoxScreen.View.Chest.GameObject);
+        Scene.Step(30);
+        driver.Click(LootBoxScreen.View.ContinueButton.GameObject);
     }
 
     public ManualClock Clock { get; } = new(Start);

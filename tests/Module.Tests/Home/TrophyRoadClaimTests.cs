@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Analytics;
+using Tavrin.Core.Data;
 using Tavrin.Engine.Logging;
 using Tavrin.Home;
 using Tavrin.Host.Messages;
@@ -32,7 +33,9 @@ public sealed class TrophyRoadClaimTests : IDisposable
             Record(40, emote: "wave"),
             Record(50, avatar: "lost"),
             Record(60),
-            Record(70, unlock: "RoyaleMode")));
+            Record(70, unlock: "RoyaleMode"),
+            Record(80, lootbox: "road_box", rank: "genius")));
+        _road.Boxes["road_box"] = new JObject { ["softCurrency"] = 250 };
     }
 
     public void Dispose() => _road.Dispose();
@@ -145,6 +148,52 @@ public sealed class TrophyRoadClaimTests : IDisposable
 
         _road.LogIn(Document(stages: [StoredStage("stage_50")], trophies: 75));
         Assert.Equal(2, _road.Scene.Host.Requests.Count(r => r.Type == "GetAvatarItemMetadata" && (string?)r.Message["itemId"] == "lost"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_box_opens_see_through_as_the_roads_and_its_stage_is_collected_once_granted_and_reported_after_the_screen(bool cached)
+    {
+        _road.LogIn(Document(stages: [StoredStage("stage_80")], trophies: 90));
+        if (cached)
+        {
+            _road.Do(() => _road.Service.CachingLootbox(_road.Context.LootBoxService));
+            _road.Step(2);
+        }
+
+        Assert.True(Claim("stage_80"));
+        Assert.Equal(cached, _road.Stage("stage_80").IsCollected);
+        Assert.False(Claim("stage_80"));
+        _road.Step(2);
+
+        Assert.True(_road.Stage("stage_80").IsCollected);
+        Assert.Equal(["stage_80:True:True"], _road.StoredStages());
+        Assert.Equal((350, 0), (_road.Store.Inventory.Currency, _collected));
+        Assert.Equal(("Box", "road_box", "Game"), ((string?)_road.ResourceEvents()[^1]["item_type"], (string?)_road.ResourceEvents()[^1]["item_id"], (string?)_road.ResourceEvents()[^1]["resource_origin"]));
+        Assert.Equal(LootBoxRank.genius, _road.LootBoxScreen.Controller.Rank);
+        Assert.Equal(0.9f, _road.LootBoxScreen.Controller.BackdropOpacity);
+        Assert.Equal(TrophyRoadService.DoubleUpPlacement, (string?)_road.Scene.Host.Last("LoadAd").Message["placement"]);
+        Assert.Empty(ClaimEvents());
+
+        _road.TapThroughLootBox();
+
+        Assert.Equal(1, _collected);
+        Assert.Equal(["item_id=road_box, item_type=Box, trophy_total=90, trophy_claim=80"], ClaimEvents());
+    }
+
+    [Fact]
+    public void A_box_that_cannot_be_opened_leaves_its_stage_claimable_and_still_completes()
+    {
+        _road.Boxes["road_box"] = null;
+        _road.LogIn(Document(stages: [StoredStage("stage_80")], trophies: 90));
+
+        Assert.True(Claim("stage_80"));
+        _road.Step(2);
+
+        Assert.Equal((false, 1, 100), (_road.Stage("stage_80").IsCollected, _collected, _road.Store.Inventory.Currency));
+        Assert.Empty(ClaimEvents());
+        Assert.True(Claim("stage_80"));
     }
 
     [Fact]

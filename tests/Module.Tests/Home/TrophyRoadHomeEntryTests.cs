@@ -58,6 +58,35 @@ public sealed class TrophyRoadHomeEntryTests : IDisposable
         Assert.False(_road.Do(() => _road.Service.CheckUnlock()));
     }
 
+    [Fact]
+    public void The_reached_boxes_not_collected_are_fetched_ahead_up_to_the_first_one_above_the_trophies_held()
+    {
+        _road.RoadAnswer = () => Answer(Road(
+            Record(10, lootbox: "box_a"),
+            Record(20, lootbox: "box_b", rank: "wisdom"),
+            Record(30, reward: Amounts(coins: 5)),
+            Record(35, lootbox: "box_c"),
+            Record(50, lootbox: "box_d"),
+            Record(60, lootbox: "box_e")));
+        _road.LogIn(Document(stages: [StoredStage("stage_10", collected: true)], trophies: 40));
+
+        _road.Do(() => _road.Service.CachingLootbox(_road.Context.LootBoxService));
+
+        Assert.Equal(["box_b", "box_c"], _road.Scene.Host.Requests.Where(r => r.Type == "GetLootBoxReward").Select(r => (string?)r.Message["id"] ?? ""));
+    }
+
+    [Fact]
+    public void Without_a_road_caching_logs_that_there_is_none()
+    {
+        _road.RoadAnswer = () => Tavrin.Host.Messages.RNResponse.GetGameDataResponse(false, null);
+        _road.LogIn();
+
+        _road.Do(() => _road.Service.CachingLootbox(_road.Context.LootBoxService));
+
+        Assert.Contains("[TrophyRoad] Lootbox caching: Trophy Road NULL", _road.Logged(Tavrin.Engine.Logging.LogType.Error));
+        Assert.DoesNotContain(_road.Scene.Host.Requests, r => r.Type == "GetLootBoxReward");
+    }
+
     [Theory]
     [InlineData(0, "Low")]
     [InlineData(59, "Low")]

@@ -146,24 +146,34 @@ public sealed class LootBoxService
     public void NotifyQueltaLootBoxGetFirstReward() => _hostLootBoxes.TopicLootboxRewardReceived();
 
     /// <summary>Opens an in-game box; <paramref name="onLootBoxShowed"/> runs when the player has closed it (or at
-    /// once when its reward cannot be had).</summary>
+    /// once when its reward cannot be had). <paramref name="onGranted"/> runs once the screen has credited the
+    /// box's reward, before the reveal: within this call for a cached reward, when the host's answer arrives
+    /// otherwise, and never for a box whose reward cannot be had.</summary>
     public void ShowLootBox(
-        ResourceOrigin resourceOrigin, string? adPlacementId, Action? onLootBoxShowed, LootBoxRank rank, string? lootboxId, bool isLootBoxTransparent)
+        ResourceOrigin resourceOrigin,
+        string? adPlacementId,
+        Action? onLootBoxShowed,
+        LootBoxRank rank,
+        string? lootboxId,
+        bool isLootBoxTransparent,
+        Action? onGranted = null)
     {
         _onLootBoxShowed = onLootBoxShowed;
         _engineLog.Log(string.Format(CultureInfo.InvariantCulture, "[Lootbox] Open lootbox: {0}; {1}", rank, lootboxId));
-        GetLootBox(resourceOrigin, adPlacementId, rank, lootboxId, isLootBoxTransparent);
+        GetLootBox(resourceOrigin, adPlacementId, rank, lootboxId, isLootBoxTransparent, onGranted);
     }
 
     /// <summary>The fetch-and-show step of <see cref="ShowLootBox"/>: a box without an id is the standard box of its
     /// grade; the cached reward shows at once, else the host's is fetched (and not cached).</summary>
-    public void GetLootBox(ResourceOrigin resourceOrigin, string? adPlacementId, LootBoxRank rank, string? lootboxId, bool isLootBoxTransparent)
+    public void GetLootBox(
+        ResourceOrigin resourceOrigin, string? adPlacementId, LootBoxRank rank, string? lootboxId, bool isLootBoxTransparent, Action? onGranted = null)
     {
         var id = IdOf(rank, lootboxId);
         _engineLog.Log("Check caching");
         if (_cachedLootBoxes.TryGetValue(id, out var cached))
         {
             Screen.Show(NotifyLootBoxShowed, cached, rank, id, resourceOrigin, adPlacementId, null, isLootBoxTransparent);
+            onGranted?.Invoke();
             return;
         }
 
@@ -179,6 +189,7 @@ public sealed class LootBoxService
             }
 
             Screen.Show(NotifyLootBoxShowed, reward, rank, id, resourceOrigin, adPlacementId, null, isLootBoxTransparent);
+            onGranted?.Invoke();
         });
     }
 

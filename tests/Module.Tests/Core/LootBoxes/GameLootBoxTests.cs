@@ -188,5 +188,39 @@ public sealed class GameLootBoxTests : IDisposable
         Assert.True(_fixture.Shown);
     }
 
+    public static TheoryData<string, int, int> Grants => new()
+    {
+        // how the box's reward comes, the grant notices within the call, the notices once the host's answer came
+        { "cached", 1, 1 },
+        { "fetched", 0, 1 },
+        { "none", 0, 0 },
+        { "timed out", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grants))]
+    public void The_grant_notice_runs_once_the_screen_credited_the_box_and_never_without_a_reward(string reward, int atOnce, int afterwards)
+    {
+        _fixture.Rewards["stage_4"] = reward == "none" ? null : _coins;
+        if (reward == "cached")
+        {
+            _fixture.Act(() => _fixture.Boxes.CacheReward(LootBoxRank.wisdom, "stage_4"));
+            _fixture.Scene.Step(2);
+        }
+        else if (reward == "timed out")
+        {
+            _fixture.Rewards.Remove("stage_4");
+        }
+
+        var coins = _fixture.Context.InventoryService.GetSoftCurrency();
+        var granted = new List<int>();
+        _fixture.Act(() => _fixture.Boxes.ShowLootBox(
+            ResourceOrigin.Game, "p", null, LootBoxRank.wisdom, "stage_4", true, () => granted.Add(_fixture.Context.InventoryService.GetSoftCurrency() - coins)));
+
+        Assert.Equal(atOnce, granted.Count);
+        _fixture.Scene.Step(32, 0.5f);
+        Assert.Equal(Enumerable.Repeat(100, afterwards), granted);
+    }
+
     public void Dispose() => _fixture.Dispose();
 }
