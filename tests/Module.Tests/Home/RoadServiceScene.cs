@@ -11,6 +11,7 @@ using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Messages.HostAnswers;
 using Tavrin.Host.Records;
 using Tavrin.Module.Tests.Context;
+using static Tavrin.Module.Tests.Home.RoadScene;
 
 namespace Tavrin.Module.Tests.Home;
 
@@ -161,19 +162,6 @@ internal sealed class RoadServiceScene : IDisposable
         Rewards = [.. stages],
         Sections = [new TrophySectionModel { Title = "First steps", BackColor = "#4B2A8A", LineColor = "#6C47B8", MinTrophies = 0, MaxTrophies = 1000 }],
     };
-
-    public static TrophyRewardModel Record(
-        int trophies,
-        string? id = null,
-        string? lootbox = null,
-        string? rank = null,
-        string? avatar = null,
-        string? emote = null,
-        string? unlock = null,
-        PlatformReward? reward = null) => RoadScene.Record(trophies, id, lootbox, rank, avatar, emote, unlock, reward);
-
-    public static PlatformReward Amounts(int? coins = null, int? gems = null, int? tickets = null, int? unlimited = null, int? fiftyFifty = null, int? freeze = null) =>
-        RoadScene.Amounts(coins, gems, tickets, unlimited, fiftyFifty, freeze: freeze);
 
     /// <summary>A stored stage record.</summary>
     public static JObject StoredStage(string id, bool collected = false, bool shown = true) =>

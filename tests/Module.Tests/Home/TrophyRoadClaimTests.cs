@@ -5,6 +5,7 @@ using Tavrin.Engine.Logging;
 using Tavrin.Home;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
+using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;
 
 namespace Tavrin.Module.Tests.Home;

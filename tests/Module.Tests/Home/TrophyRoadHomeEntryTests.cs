@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Data;
+using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;
 
 namespace Tavrin.Module.Tests.Home;

@@ -7,6 +7,7 @@ using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
 using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Services;
+using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;
 
 namespace Tavrin.Module.Tests.Home;

@@ -1,4 +1,5 @@
 using Tavrin.Host.Records;
+using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;
 
 namespace Tavrin.Module.Tests.Home;

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Progress;
 using Tavrin.Engine.Logging;
+using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;
 
 namespace Tavrin.Module.Tests.Home;
@@ -9,8 +10,6 @@ namespace Tavrin.Module.Tests.Home;
 /// left in play, and the first game's trophies of a returning player who holds none.</summary>
 public sealed class TrophyRoadSettlingTests : IDisposable
 {
-    private const string LiveId = RoadScene.LiveId;
-
     private readonly RoadServiceScene _road = new();
 
     public void Dispose() => _road.Dispose();
