@@ -140,6 +140,7 @@ public sealed partial class ProjectContext : IHomeEntryContext
 
     /// <summary>The game's calls of the host's game session; made by every log-in, none before the first.</summary>
     public IQueltaUtilsService? QueltaUtilsService => _queltaUtilsService;
+
     /// <summary>The id of the user the last log-in wired; none before the first, or when the host sent none.</summary>
     public string? UserId => _userId;
 
