@@ -111,7 +111,7 @@ internal sealed class LootBoxDemoScene : Component
             RNResponse? answer = (string?)JObject.Parse(message.data)["type"] switch
             {
                 "GetLootBoxReward" => new Host.Messages.HostAnswers.GetLootBoxRewardResponse(Reward),
-                "GetGameData" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray() }),
+                "GetGameData" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray(), ["Sections"] = new JArray(new JObject { ["Title"] = "All" }) }),
                 "UpdateUserGameData" => new Host.Messages.HostAnswers.UpdateUserGameDataResponse(true),
                 "GetStoreProducts" => new Host.Messages.HostAnswers.GetStoreProductsResponse([]),
                 "GetUnprocessedInAppPurchases" => new Host.Messages.HostAnswers.GetUnprocessedInAppPurchasesResponse([]),
