@@ -234,13 +234,4 @@ public sealed class TrophyRoadClaimTests : IDisposable
         var documentsBefore = sent[..eventIndex].Count(t => t == "UpdateUserGameData");
         Assert.Contains(stage + ":True:True", StagesOf(_road.SentDocuments()[documentsBefore - 1]));
     }
-
-    private sealed class FailingDevice : IDeviceAnalytics
-    {
-        public void LogEvent(string name, DeviceAnalyticsBundle bundle) => throw new InvalidOperationException("the device refused the event");
-
-        public void SetUserProperty(string key, string? value)
-        {
-        }
-    }
 }

@@ -40,6 +40,20 @@ public sealed class TrophyRoadSettlingTests : IDisposable
     }
 
     [Fact]
+    public void A_settled_unlock_whose_event_fails_is_still_collected_unlocked_and_saved()
+    {
+        _road.RoadAnswer = () => Answer(Road(Record(40, unlock: "LiveMode")));
+        Tavrin.Analytics.DeviceAnalytics.Set(_road.Scene.Runtime, new FailingDevice());
+
+        _road.LogIn(Document(stages: [StoredStage("stage_40")], trophies: 45, lastShowed: 41));
+
+        Assert.Equal(["InvalidOperationException: the device refused the event"], _road.Logged(LogType.Exception));
+        Assert.Equal([LiveId], _road.Unlocks());
+        Assert.Equal(["stage_40:True:True"], _road.StoredStages());
+        Assert.True(_road.Service.IsValid);
+    }
+
+    [Fact]
     public void A_passed_unlock_of_a_mode_already_unlocked_is_left_as_it_is()
     {
         _road.RoadAnswer = () => Answer(Road(Record(40, unlock: "LiveMode")));
