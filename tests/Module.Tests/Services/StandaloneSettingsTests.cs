@@ -16,7 +16,11 @@ public sealed class StandaloneSettingsTests
 
         Assert.Equal((8, 8), (settings.MatchupData.Players.Count, settings.Tournament.Players.Count));
         Assert.All(people, p => Assert.False(string.IsNullOrWhiteSpace(p.Name)));
-        Assert.All(people.Select(p => p.PhotoUrl).Append(session.OpponentPhotoUrl).Append(settings.Avatar.ItemPhotoUrl).Append(settings.Avatar.EmotePhotoUrl).Append(settings.FakeLogin.PhotoUrl), Assert.Empty);
+        Assert.All(
+            people.Select(p => p.PhotoUrl)
+                .Append(session.OpponentPhotoUrl).Append(settings.Avatar.ItemPhotoUrl).Append(settings.Avatar.EmotePhotoUrl).Append(settings.FakeLogin.PhotoUrl)
+                .Append(settings.LiveEvents.PromotedLiveEvent.iconUrl!.url!).Concat(settings.Topics.PromotedTopics.Select(t => t.iconUrl!.url!)),
+            Assert.Empty);
         Assert.All(people.Select(p => p.FlagUrl).Append(session.PlayDrawerFlagUrl).Append(session.PlayNowFlagUrl).Append(settings.FakeLogin.FlagUrl), f => Assert.Matches("^[a-z]{2}$", f));
         Assert.False(string.IsNullOrWhiteSpace(session.OpponentName));
         Assert.NotEqual(session.PlayDrawerFlagUrl, session.PlayNowFlagUrl);

@@ -17,6 +17,7 @@ using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Gifts;
+using Tavrin.Host.Services.LiveEvents;
 using Tavrin.Host.Services.LootBoxes;
 using Tavrin.Host.Services.Matchup;
 using Tavrin.Host.Services.Notifications;
@@ -65,7 +66,8 @@ public sealed class StartupServicesTests
                 "RemoteConfig", "UserGameDataService", "GameSessionService", "SkillRatingService", "HardCurrencyService",
                 "CharacterService", "PlatformCommunicationService", "CameraService", "AdsService", "ServerTimeService", "AudioSettingService",
                 "InAppPurchaseService", "GiftService", "ProfileService", "QuelbotControllerStub", "SoftCurrencyService", "MatchupDataService",
-                "UserPhotosService", "GameDataService", "TournamentService", "LocalNotificationService", "LootBoxService", "EntitlementService",
+                "UserPhotosService", "GameDataService", "TournamentService", "TavrinLiveEventsService", "TavrinTopicService",
+                "LocalNotificationService", "LootBoxService", "EntitlementService",
                 "UnlockableService", "RankService", "AvatarService", "UserService", "ContentManagementService",
             },
             built.ToHashSet());
@@ -94,6 +96,8 @@ public sealed class StartupServicesTests
             Assert.IsType<SoftCurrencyService>(QueltaLiveManager.SoftCurrencyService);
             Assert.IsType<MatchupDataService>(QueltaLiveManager.MatchupDataService);
             Assert.IsType<TournamentService>(QueltaLiveManager.TournamentService);
+            Assert.IsType<TavrinLiveEventsService>(QueltaLiveManager.TavrinLiveEventsService);
+            Assert.IsType<TavrinTopicService>(QueltaLiveManager.TavrinTopicService);
             Assert.IsType<LocalNotificationService>(QueltaLiveManager.LocalNotificationService);
             Assert.IsType<EntitlementService>(QueltaLiveManager.EntitlementService);
             Assert.IsType<UnlockableService>(QueltaLiveManager.UnlockableService);
@@ -119,6 +123,10 @@ public sealed class StartupServicesTests
             Assert.Same(QueltaLiveManager.SoftCurrencyService, hub.OnSpendSoftCurrency.Target);
             Assert.Same(QueltaLiveManager.UnlockableService, hub.OnUnlockablesUpdated.Target);
             Assert.Same(QueltaLiveManager.RankService, hub.OnRanksUpdated.Target);
+            Assert.Same(QueltaLiveManager.TavrinLiveEventsService, hub.OnOpenLiveEvent.Target);
+            Assert.Same(QueltaLiveManager.TavrinLiveEventsService, hub.OnLiveEventTopPlayers.Target);
+            Assert.Same(QueltaLiveManager.TavrinLiveEventsService, hub.OnPromotedLiveEvents.Target);
+            Assert.Same(QueltaLiveManager.TavrinTopicService, hub.OnPromotedTopics.Target);
             Assert.Same(QueltaLiveManager.CharacterService, hub.OnUpdateFaceDetection.Target);
             Assert.Same(QueltaLiveManager.CameraService, hub.OnCameraToggle.Target);
             Assert.Same(QueltaLiveManager.AudioSettingService, hub.OnMusicSettingToggle.Target);

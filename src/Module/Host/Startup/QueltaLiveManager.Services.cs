@@ -10,6 +10,7 @@ using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.Entitlements;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Gifts;
+using Tavrin.Host.Services.LiveEvents;
 using Tavrin.Host.Services.LootBoxes;
 using Tavrin.Host.Services.Matchup;
 using Tavrin.Host.Services.Notifications;
@@ -52,6 +53,8 @@ public sealed partial class QueltaLiveManager
     private IUserPhotosService? _userPhotosService;
     private IGameDataService? _gameDataService;
     private ITournamentService? _tournamentService;
+    private ITavrinLiveEventsService? _tavrinLiveEventsService;
+    private ITavrinTopicService? _tavrinTopicService;
     private ILocalNotificationService? _localNotificationService;
     private ILootBoxService? _lootBoxService;
     private IEntitlementService? _entitlementService;
@@ -130,6 +133,13 @@ public sealed partial class QueltaLiveManager
 
     /// <summary>The latest tournament winners.</summary>
     public static ITournamentService TournamentService => Service(RequireInstance()._tournamentService, nameof(TournamentService));
+
+    /// <summary>The host's live events: questions, the opened event, its leaders and the promoted list.</summary>
+    public static ITavrinLiveEventsService TavrinLiveEventsService =>
+        Service(RequireInstance()._tavrinLiveEventsService, nameof(TavrinLiveEventsService));
+
+    /// <summary>The topics the host promotes.</summary>
+    public static ITavrinTopicService TavrinTopicService => Service(RequireInstance()._tavrinTopicService, nameof(TavrinTopicService));
 
     /// <summary>Device notifications.</summary>
     public static ILocalNotificationService LocalNotificationService =>
@@ -225,6 +235,12 @@ public sealed partial class QueltaLiveManager
 
         // 20 TournamentService(hub)
         _tournamentService = Built(new TournamentService(messages));
+
+        // 21 TavrinLiveEventsService(hub, log, callbacks)
+        _tavrinLiveEventsService = Built(new TavrinLiveEventsService(messages, log, callbacks));
+
+        // 22 TavrinTopicService(hub, log, callbacks)
+        _tavrinTopicService = Built(new TavrinTopicService(messages, log, callbacks));
 
         // 23 LocalNotificationService(), then its hub and log
         _localNotificationService = Built(new LocalNotificationService { MessageManager = messages, QueltaDebug = log });

@@ -29,6 +29,12 @@ public sealed class StandaloneSettings
     [JsonProperty("_fakeLogin")]
     private FakeLoginSettings _fakeLogin = new();
 
+    [JsonProperty("_liveEvents")]
+    private LiveEventSettings _liveEvents = new();
+
+    [JsonProperty("_topics")]
+    private TopicSettings _topics = new();
+
     /// <summary>The opponent the offline game session finds.</summary>
     public GameSessionSettings GameSession { get => _gameSession; init => _gameSession = value; }
 
@@ -43,6 +49,12 @@ public sealed class StandaloneSettings
 
     /// <summary>The user of the developer log-in.</summary>
     public FakeLoginSettings FakeLogin { get => _fakeLogin; init => _fakeLogin = value; }
+
+    /// <summary>The promoted live event of the offline live-event service.</summary>
+    public LiveEventSettings LiveEvents { get => _liveEvents; init => _liveEvents = value; }
+
+    /// <summary>The promoted topics of the offline topic service.</summary>
+    public TopicSettings Topics { get => _topics; init => _topics = value; }
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime. Without the
     /// file (the engine warns) every section is empty.</summary>
