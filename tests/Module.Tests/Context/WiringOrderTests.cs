@@ -87,8 +87,6 @@ public sealed class WiringOrderTests : IDisposable
         "Initialize 3: MusicPlayer.Init", // music and sound
         "Initialize 3: PlatformSoundSettings.Init", // music and sound
         "Constructor: CheatsService", // cheats
-        "InitPreLogin: LiveEventsService.Init", // the catalogues
-        "InitPreLogin: TopicsService.Init", // the catalogues
         "Init 17: CheatsService.Init", // cheats
         "LoadHome 5: the home music", // music and sound
     ];

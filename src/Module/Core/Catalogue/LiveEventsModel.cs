@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using Tavrin.Core.Context;
 using Tavrin.Core.Data;
 using Tavrin.Core.Progress.Records;
 using Tavrin.Engine.Core;
@@ -122,6 +123,13 @@ public sealed class LiveEventsModel
                 _stages[i].Reset();
             }
         }
+    }
+
+    /// <summary>Stage i (1 to 5) takes the loot box <c>LiveEventsStage{i}LootBoxId</c> of the container's game data.</summary>
+    public void UpdateLootboxesId(ProjectContext projectContext)
+    {
+        ArgumentNullException.ThrowIfNull(projectContext);
+        UpdateLootboxesId(projectContext.GameData?.Economy);
     }
 
     /// <summary>Stage i (1 to 5) takes the loot box <c>LiveEventsStage{i}LootBoxId</c> of the economy; none

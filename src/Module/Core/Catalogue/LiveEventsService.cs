@@ -1,11 +1,13 @@
 using System.Globalization;
-using Tavrin.Core.Data;
+using Tavrin.Core.Context;
 using Tavrin.Core.Images;
 using Tavrin.Core.Progress;
+using Tavrin.Core.Quiz;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.LiveEvents;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Core.Catalogue;
 
@@ -26,6 +28,7 @@ public sealed class LiveEventsService
     public const int RandomDraws = 11;
 
     private readonly Runtime _runtime;
+    private readonly TopAvatarService _topAvatarService;
     private readonly UserDataStorageService _userDataStorage;
     private LiveEventsModel? _event;
     private ITavrinLiveEventsService? _tavrinLiveEventsService;
@@ -34,16 +37,18 @@ public sealed class LiveEventsService
     private LiveEventTopPlayerProgress[]? _topPlayersProfile;
     private IconCache _cachedIcons = new();
     private LoadImageService? _imageService;
-    private Func<TavrinGameData?> _gameData = static () => null;
-    private Action _enterLobby = static () => { };
+    private ProjectContext? _projectContext;
 
     /// <param name="runtime">The game instance whose log and random numbers the catalogue uses.</param>
+    /// <param name="topAvatarService">Turns the opened event's top players into avatar entries.</param>
     /// <param name="userDataStorage">The progress store, which keeps each opened event's progress.</param>
-    public LiveEventsService(Runtime runtime, UserDataStorageService userDataStorage)
+    public LiveEventsService(Runtime runtime, TopAvatarService topAvatarService, UserDataStorageService userDataStorage)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(topAvatarService);
         ArgumentNullException.ThrowIfNull(userDataStorage);
         _runtime = runtime;
+        _topAvatarService = topAvatarService;
         _userDataStorage = userDataStorage;
     }
 
@@ -62,16 +67,17 @@ public sealed class LiveEventsService
     /// <summary>True while the top players of an opened event are awaited.</summary>
     public bool IsWaitingTopPlayers => _eventIdForTopPlayers.Length > 0;
 
-    /// <summary>Starts with no promoted events and no icons and listens to the host's live-event notices.</summary>
-    internal void Init(LoadImageService imageService, ITavrinLiveEventsService tavrinLiveEventsService, Func<TavrinGameData?> gameData, Action enterLobby)
+    /// <summary>The avatar entries of the opened event's top players, one per player.</summary>
+    public AvatarService.AvatarData[] TopPlayers => _topAvatarService.TopAvatars;
+
+    /// <summary>Keeps the container and its image loader, starts with no promoted events and no icons, and
+    /// listens to the host's top players, promoted events and opened events.</summary>
+    public void Init(ProjectContext projectContext)
     {
-        ArgumentNullException.ThrowIfNull(imageService);
-        ArgumentNullException.ThrowIfNull(tavrinLiveEventsService);
-        ArgumentNullException.ThrowIfNull(gameData);
-        ArgumentNullException.ThrowIfNull(enterLobby);
-        _imageService = imageService;
-        _gameData = gameData;
-        _enterLobby = enterLobby;
+        ArgumentNullException.ThrowIfNull(projectContext);
+        _projectContext = projectContext;
+        _imageService = projectContext.LoadImageService;
+        _topAvatarService.Init(_imageService);
         _liveEvents = [];
         _cachedIcons = new IconCache();
         if (_tavrinLiveEventsService is { } earlier)
@@ -81,7 +87,7 @@ public sealed class LiveEventsService
             earlier.OnOpenLiveEvent -= OpenEvent;
         }
 
-        _tavrinLiveEventsService = tavrinLiveEventsService;
+        _tavrinLiveEventsService = QueltaLiveManager.TavrinLiveEventsService;
         _tavrinLiveEventsService.OnLiveEventTopPlayers += OnReceiveTopPlayers;
         _tavrinLiveEventsService.OnPromotedLiveEvents += OnPromotedLiveEvents;
         _tavrinLiveEventsService.OnOpenLiveEvent += OpenEvent;
@@ -104,9 +110,8 @@ public sealed class LiveEventsService
         NeedWaitTopPlayers(liveEvent.id);
         SetEvent(liveEvent);
         var model = _event!;
-        model.UpdateStagesQuestion(_gameData()?.GameConfig?.LiveEventConfig);
+        model.UpdateStagesQuestion(RequireContext().GameData?.GameConfig?.LiveEventConfig);
         OnEventWasUpdated?.Invoke(model);
-        _enterLobby();
     }
 
     /// <summary>
@@ -132,7 +137,7 @@ public sealed class LiveEventsService
         }
 
         model.InitCompleteStages(_userDataStorage.GetEventProgress(liveEvent));
-        model.UpdateLootboxesId(_gameData()?.Economy);
+        model.UpdateLootboxesId(RequireContext());
     }
 
     /// <summary>From now on the top players of <paramref name="eventId"/> are awaited.</summary>
@@ -153,6 +158,7 @@ public sealed class LiveEventsService
             return;
         }
 
+        _topAvatarService.GetTopPlayersAvatar(topPlayers);
         _topPlayersProfile = topPlayers;
         _eventIdForTopPlayers = string.Empty;
     }
@@ -231,6 +237,9 @@ public sealed class LiveEventsService
     public void OnLiveEventIconError(int index, string url, string error) => IconCache.LogError(index, _runtime.Log);
 
     private List<LiveEventsModel> Running() => _liveEvents.FindAll(model => !model.IsTimeEnds());
+
+    private ProjectContext RequireContext() =>
+        _projectContext ?? throw new InvalidOperationException("The live-events catalogue has not been initialised.");
 
     private LoadImageService RequireImages() =>
         _imageService ?? throw new InvalidOperationException("The live-events catalogue has not been initialised.");

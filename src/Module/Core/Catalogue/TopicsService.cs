@@ -1,9 +1,11 @@
 using System.Globalization;
+using Tavrin.Core.Context;
 using Tavrin.Core.Images;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.LiveEvents;
+using Tavrin.Host.Startup;
 
 namespace Tavrin.Core.Catalogue;
 
@@ -19,6 +21,7 @@ public sealed class TopicsService
     private ITavrinTopicService? _tavrinTopicService;
     private List<TopicModel> _topics = [];
     private LoadImageService? _imageService;
+    private ProjectContext? _projectContext;
     private IconCache _cachedIcons = new();
 
     public TopicsService(Runtime runtime)
@@ -29,20 +32,21 @@ public sealed class TopicsService
     /// <summary>The promoted topics in the host's order.</summary>
     public IReadOnlyList<TopicModel> PromotedEvents => _topics;
 
-    /// <summary>Starts with no topics and no icons and listens to the host's promoted topics.</summary>
-    internal void Init(LoadImageService imageService, ITavrinTopicService tavrinTopicService)
+    /// <summary>Starts with no topics and no icons, keeps the container and its image loader, and listens to
+    /// the host's promoted topics.</summary>
+    public void Init(ProjectContext projectContext)
     {
-        ArgumentNullException.ThrowIfNull(imageService);
-        ArgumentNullException.ThrowIfNull(tavrinTopicService);
+        ArgumentNullException.ThrowIfNull(projectContext);
         _topics = [];
         _cachedIcons = new IconCache();
-        _imageService = imageService;
+        _projectContext = projectContext;
+        _imageService = projectContext.LoadImageService;
         if (_tavrinTopicService is not null)
         {
             _tavrinTopicService.OnPromotedTopics -= OnPromotedTopics;
         }
 
-        _tavrinTopicService = tavrinTopicService;
+        _tavrinTopicService = QueltaLiveManager.TavrinTopicService;
         _tavrinTopicService.OnPromotedTopics += OnPromotedTopics;
     }
 

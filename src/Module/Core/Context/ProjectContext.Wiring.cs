@@ -32,9 +32,13 @@ public sealed partial class ProjectContext
         _dontDestroyCanvas = dontDestroyCanvas;
     }
 
-    /// <summary>Start-up wiring of what needs no user.</summary>
+    /// <summary>Start-up wiring of what needs no user: the live-event and topic catalogues listen to the host.</summary>
     public void InitPreLogin()
     {
+        Step("InitPreLogin: LiveEventsService.Init");
+        _liveEventsService.Init(this);
+        Step("InitPreLogin: TopicsService.Init");
+        _topicService.Init(this);
     }
 
     /// <summary>

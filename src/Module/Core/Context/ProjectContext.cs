@@ -1,4 +1,5 @@
 using Tavrin.Analytics;
+using Tavrin.Core.Catalogue;
 using Tavrin.Core.Data;
 using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
@@ -46,6 +47,7 @@ public sealed partial class ProjectContext : IHomeEntryContext
     private readonly LoadImageService _loadImageService;
     private readonly LevelProgressionService _levelProgressionService;
     private readonly AvatarService _avatarService;
+    private readonly TopAvatarService _topAvatarService;
     private readonly FalgsService _falgsService;
     private readonly InventoryService _inventoryService;
     private TavrinGameData? _gameData;
@@ -53,6 +55,8 @@ public sealed partial class ProjectContext : IHomeEntryContext
     private readonly LootBoxConfig _lootBoxConfig;
     private readonly VersionedFuaturesService _versionedFuaturesService;
     private readonly LootBoxService _lootBoxService;
+    private readonly LiveEventsService _liveEventsService;
+    private readonly TopicsService _topicService;
     private readonly FTUEService _ftueService;
     private readonly TrophyRoadService _trophyRoadService;
     private readonly FeatureUnlockingService _featureUnlockingService;
@@ -84,12 +88,15 @@ public sealed partial class ProjectContext : IHomeEntryContext
         _loadImageService = new LoadImageService(runtime);
         _levelProgressionService = new LevelProgressionService(QueltaLiveManager.GameSessionService, runtime.Log);
         _avatarService = new AvatarService(runtime);
+        _topAvatarService = new TopAvatarService();
         _falgsService = new FalgsService(runtime);
         _inventoryService = new InventoryService(InventoryHost.FromLocator());
         _config = GameConfig.Load(runtime);
         _lootBoxConfig = new LootBoxConfig();
         _versionedFuaturesService = new VersionedFuaturesService();
         _lootBoxService = new LootBoxService(QueltaLiveManager.LootBoxService, QueltaLiveManager.PlatformCommunicationService, _debug, runtime.Log);
+        _liveEventsService = new LiveEventsService(runtime, _topAvatarService, _userDataStorage);
+        _topicService = new TopicsService(runtime);
         _ftueService = new FTUEService();
         _trophyRoadService = new TrophyRoadService(runtime);
         _featureUnlockingService = new FeatureUnlockingService(
@@ -160,6 +167,12 @@ public sealed partial class ProjectContext : IHomeEntryContext
     public GameConfig GameConfig => _config;
 
     public VersionedFuaturesService VersionedFuaturesService => _versionedFuaturesService;
+
+    /// <summary>The promoted live events, the opened one and its top players.</summary>
+    public LiveEventsService LiveEventsService => _liveEventsService;
+
+    /// <summary>The promoted topics.</summary>
+    public TopicsService TopicsService => _topicService;
 
     public TrophyRoadService TrophyRoadService => _trophyRoadService;
 

@@ -9,7 +9,7 @@ public sealed class CataloguePickTests : IDisposable
 {
     private readonly CatalogueFixture _fixture = new();
 
-    private long Now => _fixture.Harness.Clock.UtcNow.ToUnixTimeMilliseconds();
+    private long Now => _fixture.Now;
 
     [Fact]
     public void The_event_that_ends_first_is_the_earliest_end_among_the_running_ones()
@@ -98,7 +98,7 @@ public sealed class CataloguePickTests : IDisposable
             var probe = new EngineRandom(seed);
             if (draws.All(draw => probe.Range(0, count) == draw))
             {
-                _fixture.Harness.Runtime.Random.InitState(seed);
+                _fixture.Scene.Runtime.Random.InitState(seed);
                 return;
             }
         }

@@ -65,6 +65,7 @@ public sealed class PromotedCatalogueTests : IDisposable
     [Fact]
     public void Each_promoted_topics_notice_replaces_the_models_and_a_topic_without_an_icon_address_starts_no_download()
     {
+        var mark = _fixture.Mark();
         _fixture.PushTopics(
             new Topic { id = "space", title = "Space", iconUrl = CatalogueFixture.Photo(_fixture.Icon("space")) },
             new Topic { id = "music", title = "Music" },
@@ -74,7 +75,7 @@ public sealed class PromotedCatalogueTests : IDisposable
         Assert.Equal(["space", "music", "art"], _fixture.Topics.PromotedEvents.Select(t => t.Id));
         Assert.Equal([true, false, false], _fixture.Topics.PromotedEvents.Select(t => t.Icon is not null));
         Assert.Equal(1, _fixture.Requests);
-        Assert.Empty(_fixture.Harness.Logged(LogType.Error));
+        Assert.Empty(_fixture.Lines(LogType.Error, mark: mark));
         Assert.Equal(["Receive promoted topics count: 3"], _fixture.Lines(LogType.Log, "Receive promoted"));
 
         _fixture.PushTopics(new Topic { id = "space", iconUrl = CatalogueFixture.Photo(_fixture.Icon("space")) }, new Topic { id = "maps", iconUrl = CatalogueFixture.Photo(_fixture.Missing("maps")) });
@@ -94,8 +95,8 @@ public sealed class PromotedCatalogueTests : IDisposable
     [Fact]
     public void An_empty_entry_of_a_pushed_list_is_left_out_with_an_error_and_the_rest_is_kept()
     {
-        _fixture.Harness.Host.FeedText("""{"type":"OnPromotedLiveEvents","liveEvents":[{"id":"a"},null,{"id":"c"}]}""");
-        _fixture.Harness.Host.FeedText("""{"type":"OnPromotedTopics","topics":[null,{"id":"t"}]}""");
+        _fixture.Scene.Host.FeedText("""{"type":"OnPromotedLiveEvents","liveEvents":[{"id":"a"},null,{"id":"c"}]}""");
+        _fixture.Scene.Host.FeedText("""{"type":"OnPromotedTopics","topics":[null,{"id":"t"}]}""");
 
         Assert.Equal(["a", "c"], _fixture.LiveEvents.PromotedEvents.Select(m => m.Id));
         Assert.Equal(["t"], _fixture.Topics.PromotedEvents.Select(m => m.Id));
@@ -104,11 +105,5 @@ public sealed class PromotedCatalogueTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    internal static LiveEvent Event(string id, string iconUrl, long endDate = 4102444800000) => new()
-    {
-        id = id,
-        title = "Event " + id,
-        iconUrl = CatalogueFixture.Photo(iconUrl),
-        endDate = endDate,
-    };
+    private static LiveEvent Event(string id, string iconUrl) => CatalogueFixture.Event(id, iconUrl);
 }
