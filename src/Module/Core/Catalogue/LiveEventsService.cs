@@ -112,6 +112,7 @@ public sealed class LiveEventsService
         var model = _event!;
         model.UpdateStagesQuestion(RequireContext().GameData?.GameConfig?.LiveEventConfig);
         OnEventWasUpdated?.Invoke(model);
+        RequireContext().SceneManagment.GoToLiveEvents();
     }
 
     /// <summary>

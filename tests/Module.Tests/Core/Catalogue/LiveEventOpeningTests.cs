@@ -11,17 +11,21 @@ public sealed class LiveEventOpeningTests : IDisposable
     private readonly CatalogueFixture _fixture = new();
 
     [Fact]
-    public void An_opened_event_is_built_with_its_stored_progress_and_the_game_data_then_announced()
+    public void An_opened_event_is_built_with_its_stored_progress_and_the_game_data_announced_and_its_lobby_loaded()
     {
         _fixture.LogIn("""{"Inventory":{},"LiveEventsProgression":{"EventsData":[{"Id":"ev1","WinCount":2,"PlayCount":3,"EndDate":4102444800000,"OpenedLootBox":[true,false,false,false,false]}]}}""");
-        var announced = new List<LiveEventsModel>();
-        _fixture.LiveEvents.OnEventWasUpdated += announced.Add;
+        var scenes = _fixture.Scene.Context.SceneManagment;
+        var announced = new List<(LiveEventsModel, string)>();
+        _fixture.LiveEvents.OnEventWasUpdated += model => announced.Add((model, scenes.CurrentSceneName));
         var mark = _fixture.Mark();
 
         _fixture.Open(CatalogueFixture.Event("ev1", ""));
 
         var opened = _fixture.LiveEvents.Event!;
-        Assert.Same(opened, Assert.Single(announced));
+        var lines = _fixture.Lines(LogType.Log, mark: mark).Where(line => !line.StartsWith("MessageManager:", StringComparison.Ordinal)).ToList();
+        Assert.Equal([(opened, "")], announced);
+        Assert.True(FrameWaits.StepUntil(_fixture.Scene.Runtime, () => scenes.CurrentSceneName == "LiveEvents"));
+        Assert.IsType<Tavrin.Core.Scenes.StandInSceneMain>(scenes.CurrentSceneMain);
         Assert.Equal("ev1", opened.Id);
         Assert.True(_fixture.LiveEvents.IsWaitingTopPlayers);
         Assert.Equal([true, true, false, false, false], opened.Stages.Select(s => s.IsEnded));
@@ -30,8 +34,8 @@ public sealed class LiveEventOpeningTests : IDisposable
         Assert.Equal([5, 6, 7, 8, 10], opened.Stages.Select(s => s.QuestionCount));
         Assert.Equal(["brainy", "brainy", "wisdom", "genius", "royale"], opened.Stages.Select(s => s.LootboxId));
         Assert.Equal(
-            ["Live id: ev1", "Need receive top players: ev1", "[Loader Icon] Error index:-1", "Initialize: 2"],
-            _fixture.Lines(LogType.Log, mark: mark).Where(line => !line.StartsWith("MessageManager:", StringComparison.Ordinal)));
+            ["Live id: ev1", "Need receive top players: ev1", "[Loader Icon] Error index:-1", "Initialize: 2", "SceneManagementService:LoadScene(LiveEvents) - Start - isLoadingScene False"],
+            lines.Take(5));
     }
 
     [Fact]
