@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Core.Context;
 using Tavrin.Core.Images;
 using Tavrin.Core.Progress;
@@ -167,22 +166,14 @@ public sealed class LiveEventsService
     /// <summary>The host pushed a new list: the models are replaced and every icon is downloaded, the map not consulted.</summary>
     public void OnPromotedLiveEvents()
     {
-        var liveEvents = RequireInit().GetPromotedLiveEvents();
-        _runtime.Log.Log("Receive promoted events count: " + liveEvents.Count.ToString(CultureInfo.InvariantCulture));
         _liveEvents = [];
-        foreach (var liveEvent in liveEvents)
-        {
-            if (liveEvent is null)
-            {
-                _runtime.Log.LogError("Receive promoted events: an empty entry is left out");
-                continue;
-            }
-
-            var model = new LiveEventsModel(liveEvent);
-            var index = _liveEvents.Count;
-            _liveEvents.Add(model);
-            RequireImages().LoadImage(model.IconURL, sprite => OnLiveEventIconLoaded(index, sprite), (url, error) => OnLiveEventIconError(index, url, error));
-        }
+        PromotedList.Fill(
+            _liveEvents,
+            RequireInit().GetPromotedLiveEvents(),
+            "events",
+            liveEvent => new LiveEventsModel(liveEvent),
+            (model, index) => RequireImages().LoadImage(model.IconURL, sprite => OnLiveEventIconLoaded(index, sprite), (url, error) => OnLiveEventIconError(index, url, error)),
+            _runtime.Log);
     }
 
     /// <summary>The running promoted event that ends first; none when every one has ended.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Core.Context;
 using Tavrin.Core.Images;
 using Tavrin.Engine.Core;
@@ -53,25 +52,20 @@ public sealed class TopicsService
     /// <summary>The host pushed a new list: the models are replaced and every icon is downloaded.</summary>
     public void OnPromotedTopics()
     {
-        var topics = RequireInit().GetPromotedTopics();
-        _runtime.Log.Log("Receive promoted topics count: " + topics.Count.ToString(CultureInfo.InvariantCulture));
         _topics = [];
-        foreach (var topic in topics)
-        {
-            if (topic is null)
+        PromotedList.Fill(
+            _topics,
+            RequireInit().GetPromotedTopics(),
+            "topics",
+            topic => new TopicModel(topic),
+            (model, index) =>
             {
-                _runtime.Log.LogError("Receive promoted topics: an empty entry is left out");
-                continue;
-            }
-
-            var model = new TopicModel(topic);
-            var index = _topics.Count;
-            _topics.Add(model);
-            if (!string.IsNullOrEmpty(model.IconURL))
-            {
-                _imageService!.LoadImage(model.IconURL, sprite => OnTopicIconLoaded(index, sprite), (url, error) => OnTopicIconError(index, url, error));
-            }
-        }
+                if (!string.IsNullOrEmpty(model.IconURL))
+                {
+                    _imageService!.LoadImage(model.IconURL, sprite => OnTopicIconLoaded(index, sprite), (url, error) => OnTopicIconError(index, url, error));
+                }
+            },
+            _runtime.Log);
     }
 
     /// <summary>A random topic other than <paramref name="exclude"/>: none without topics, the only one of a list
