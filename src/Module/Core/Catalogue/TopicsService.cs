@@ -20,7 +20,6 @@ public sealed class TopicsService
     private ITavrinTopicService? _tavrinTopicService;
     private List<TopicModel> _topics = [];
     private LoadImageService? _imageService;
-    private ProjectContext? _projectContext;
     private IconCache _cachedIcons = new();
 
     public TopicsService(Runtime runtime)
@@ -31,14 +30,13 @@ public sealed class TopicsService
     /// <summary>The promoted topics in the host's order.</summary>
     public IReadOnlyList<TopicModel> PromotedEvents => _topics;
 
-    /// <summary>Starts with no topics and no icons, keeps the container and its image loader, and listens to
-    /// the host's promoted topics.</summary>
+    /// <summary>Starts with no topics and no icons, takes the container's image loader, and listens to the
+    /// host's promoted topics.</summary>
     public void Init(ProjectContext projectContext)
     {
         ArgumentNullException.ThrowIfNull(projectContext);
         _topics = [];
         _cachedIcons = new IconCache();
-        _projectContext = projectContext;
         _imageService = projectContext.LoadImageService;
         if (_tavrinTopicService is not null)
         {
