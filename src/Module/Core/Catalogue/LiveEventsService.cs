@@ -1,5 +1,4 @@
 using Tavrin.Core.Context;
-using Tavrin.Core.Images;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
 using Tavrin.Engine.Core;
@@ -35,7 +34,6 @@ public sealed class LiveEventsService
     private List<LiveEventsModel> _liveEvents = [];
     private LiveEventTopPlayerProgress[]? _topPlayersProfile;
     private IconCache _cachedIcons = new();
-    private LoadImageService? _imageService;
     private ProjectContext? _projectContext;
 
     /// <param name="runtime">The game instance whose log and random numbers the catalogue uses.</param>
@@ -75,8 +73,7 @@ public sealed class LiveEventsService
     {
         ArgumentNullException.ThrowIfNull(projectContext);
         _projectContext = projectContext;
-        _imageService = projectContext.LoadImageService;
-        _topAvatarService.Init(_imageService);
+        _topAvatarService.Init(projectContext.LoadImageService);
         _liveEvents = [];
         _cachedIcons = new IconCache();
         if (_tavrinLiveEventsService is { } earlier)
@@ -130,7 +127,7 @@ public sealed class LiveEventsService
         }
         else
         {
-            RequireImages().LoadImage(
+            RequireContext().LoadImageService.LoadImage(
                 model.IconURL,
                 sprite => OnLiveEventIconLoaded(OpenedEventIndex, sprite),
                 (url, error) => OnLiveEventIconError(OpenedEventIndex, url, error));
@@ -172,7 +169,7 @@ public sealed class LiveEventsService
             RequireInit().GetPromotedLiveEvents(),
             "events",
             liveEvent => new LiveEventsModel(liveEvent),
-            (model, index) => RequireImages().LoadImage(model.IconURL, sprite => OnLiveEventIconLoaded(index, sprite), (url, error) => OnLiveEventIconError(index, url, error)),
+            (model, index) => RequireContext().LoadImageService.LoadImage(model.IconURL, sprite => OnLiveEventIconLoaded(index, sprite), (url, error) => OnLiveEventIconError(index, url, error)),
             _runtime.Log);
     }
 
@@ -232,9 +229,6 @@ public sealed class LiveEventsService
 
     private ProjectContext RequireContext() =>
         _projectContext ?? throw new InvalidOperationException("The live-events catalogue has not been initialised.");
-
-    private LoadImageService RequireImages() =>
-        _imageService ?? throw new InvalidOperationException("The live-events catalogue has not been initialised.");
 
     private ITavrinLiveEventsService RequireInit() =>
         _tavrinLiveEventsService ?? throw new InvalidOperationException("The live-events catalogue has not been initialised.");
