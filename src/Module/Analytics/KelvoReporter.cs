@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -224,7 +225,9 @@ internal sealed class KelvoReporter
                 SamplingRate = rate;
             }
         }
-        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or JsonException or InvalidCastException)
+        // A connection the service closes while it is being opened can surface as a bare SocketException
+        // (not wrapped in an HttpRequestException), so that is a network failure like the others.
+        catch (Exception ex) when (ex is HttpRequestException or SocketException or OperationCanceledException or IOException or JsonException or InvalidCastException)
         {
             // A report never reaches the game: its failure is dropped.
         }

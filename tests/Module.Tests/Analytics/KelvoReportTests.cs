@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Newtonsoft.Json.Linq;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
@@ -8,7 +9,9 @@ namespace Tavrin.Module.Tests.Analytics;
 /// <summary>Validation reports to a service on 127.0.0.1, and how its answers set the sampling rate.</summary>
 public sealed class KelvoReportTests : IDisposable
 {
-    private static readonly TimeSpan _shortLimit = TimeSpan.FromMilliseconds(500);
+    // The time limit of the row whose answer never comes: short, so the row is quick, yet long enough for
+    // the answer before it on a loaded machine. Rows that are answered keep the default limit.
+    private static readonly TimeSpan _shortLimit = TimeSpan.FromSeconds(2);
 
     private readonly KelvoFixture _kelvo = new();
 
@@ -110,7 +113,7 @@ public sealed class KelvoReportTests : IDisposable
         // The first report sets the rate to 0.9; the second is answered as the row says; the third shows
         // whether reports still go out. Every draw is 0, so any rate above 0 sends.
         using var server = new ReportServer(n => n == 1 ? answer : ServerAnswer.Json("""{"sa":0.9}"""));
-        _kelvo.UseReporter(server.Endpoint, draw: () => 0, timeLimit: _shortLimit);
+        _kelvo.UseReporter(server.Endpoint, draw: () => 0, timeLimit: answer.Hang ? _shortLimit : null);
         _kelvo.Init();
         _kelvo.WaitForReports();
 
@@ -161,6 +164,28 @@ public sealed class KelvoReportTests : IDisposable
         _kelvo.WaitForReports();
 
         Assert.Equal(3, attempts.Count);
+        Assert.Equal(1, KelvoInvoke.SamplingRate);
+        Assert.DoesNotContain(_kelvo.Runtime.Log.Package.GetKept(), e => e.Type != Engine.Logging.LogType.Log);
+    }
+
+    public static TheoryData<string, Exception> TransportFailures => new()
+    {
+        { "a bare socket failure (a connection closed while it opens)", new SocketException((int)SocketError.NotConnected) },
+        { "a broken stream", new IOException("reset") },
+    };
+
+    [Theory]
+    [MemberData(nameof(TransportFailures))]
+    public void A_report_whose_transport_fails_ends_without_a_fault_and_changes_nothing(string name, Exception failure)
+    {
+        var handler = new RecordingHandler(_ => throw failure);
+        _kelvo.UseReporter("https://validation.test/intake", new HttpClient(handler));
+        _kelvo.Init();
+        LoungeOpen();
+        _kelvo.WaitForReports();
+
+        Assert.True(_kelvo.Posted.All(report => report.IsCompletedSuccessfully), name);
+        Assert.Equal(2, handler.Requests.Count);
         Assert.Equal(1, KelvoInvoke.SamplingRate);
         Assert.DoesNotContain(_kelvo.Runtime.Log.Package.GetKept(), e => e.Type != Engine.Logging.LogType.Log);
     }
