@@ -113,7 +113,7 @@ describe("properties and calls", () => {
     await b.until(() => b.of("props").length === 1, "the properties");
     await a.until(() => a.of("props").length === 1, "the echo");
     assert.deepEqual(b.of("props"), [{ OpponentLeft: "AQ==" }]);
-    assert.match(server.stderr(), /properties from actor 1 refused: 5003 bytes, more than 4096/);
+    await server.logged(/properties from actor 1 refused: 5003 bytes, more than 4096/);
   });
 
   test("unknown messages and cut calls are ignored with a log line and the connection stays", async () => {
@@ -127,8 +127,8 @@ describe("properties and calls", () => {
 
     assert.deepEqual([...b.of("rpc")[0]], [1, 0, 0, 0, 7, 0, 0, 0, 3, 0x41, 0x64, 0x64, 5]);
     assert.equal(a.of("rpc").length, 0);
-    assert.match(server.stderr(), /message "shout" from \S+ ignored: unknown type/);
-    assert.match(server.stderr(), /call from actor 1 dropped: 2 bytes/);
+    await server.logged(/message "shout" from \S+ ignored: unknown type/);
+    await server.logged(/call from actor 1 dropped: 2 bytes/);
     assert.ok(!a.closed);
   });
 });

@@ -9,6 +9,8 @@ const WAIT_MS = 5000;
 export interface RunningServer {
   url: string;
   stderr: () => string;
+  /** Waits, at most 5 s, until standard error holds a match of `pattern`: it comes on its own pipe, in no order with the sockets. */
+  logged: (pattern: RegExp) => Promise<void>;
   stop: () => Promise<number | null>;
 }
 
@@ -16,7 +18,14 @@ export interface RunningServer {
 export async function startServer(...args: string[]): Promise<RunningServer> {
   const child: ChildProcess = spawn(process.execPath, [MAIN, "--host", "127.0.0.1", "--port", "0", ...args], { stdio: ["ignore", "pipe", "pipe"] });
   let stderr = "";
-  child.stderr!.on("data", (chunk) => { stderr += chunk; });
+  const readers = new Set<() => void>();
+  child.stderr!.setEncoding("utf8");
+  child.stderr!.on("data", (chunk: string) => {
+    stderr += chunk;
+    for (const reader of [...readers]) {
+      reader();
+    }
+  });
   let stdout = "";
   const port = await new Promise<number>((resolve, reject) => {
     const timer = setTimeout(() => reject(new Error("no listening line within 15 s:\n" + stderr)), 15000);
@@ -34,6 +43,18 @@ export async function startServer(...args: string[]): Promise<RunningServer> {
   return {
     url: `http://127.0.0.1:${port}`,
     stderr: () => stderr,
+    logged: (pattern) => new Promise<void>((resolve, reject) => {
+      const done = () => { clearTimeout(timer); readers.delete(read); };
+      const read = () => {
+        if (pattern.test(stderr)) {
+          done();
+          resolve();
+        }
+      };
+      const timer = setTimeout(() => { done(); reject(new Error(`no log line matching ${pattern} within ${WAIT_MS} ms:\n${stderr}`)); }, WAIT_MS);
+      readers.add(read);
+      read();
+    }),
     stop: async () => {
       if (child.exitCode !== null) {
         return child.exitCode;
