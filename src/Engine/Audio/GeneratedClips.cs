@@ -57,6 +57,9 @@ public static class GeneratedClips
     public const string WrongAnswer = "wrong-answer";
     public const string TimerTick = "timer-tick";
 
+    /// <summary>One second of the round timer's last-seconds ticking, a tick and a softer tock, made to loop.</summary>
+    public const string TimerTicking = "timer-ticking";
+
     private static readonly Dictionary<string, MusicStyle> _music = new(StringComparer.Ordinal)
     {
         [MusicLobby] = new(96, 60, Minor: false, [0, 5, 3, 4], Energy: 1),
@@ -109,6 +112,7 @@ public static class GeneratedClips
         [CorrectAnswer] = () => Sequence(0.09f, Wave.Triangle, 0.5f, 76, 83),
         [WrongAnswer] = () => Sequence(0.16f, Wave.Square, 0.3f, 52, 51),
         [TimerTick] = () => Click(2600f, 7),
+        [TimerTicking] = () => TickTock(2600f, 1900f),
     };
 
     private enum Wave
@@ -308,6 +312,22 @@ public static class GeneratedClips
             for (var i = 0; i < click.Length && first + i < output.Length; i++)
             {
                 output[first + i] += 0.6f * click[i];
+            }
+        }
+
+        return output;
+    }
+
+    // A tick at the start and a softer tock at the half of exactly one second, so a loop keeps the beat.
+    private static float[] TickTock(float tick, float tock)
+    {
+        var output = new float[SampleRate];
+        foreach (var (frequency, level, first) in new[] { (tick, 0.7f, 0), (tock, 0.45f, SampleRate / 2) })
+        {
+            var click = Click(frequency, 13);
+            for (var i = 0; i < click.Length; i++)
+            {
+                output[first + i] += level * click[i];
             }
         }
 

@@ -67,6 +67,18 @@ public sealed class GameConfig
     public QueltaConfigBot QueltaConfigBot { get; }
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime.</summary>
-    /// <exception cref="InvalidOperationException">The asset is missing or cannot be read (the message names it).</exception>
-    public static GameConfig Load(Runtime runtime) => TuningAssets.Load<GameConfig>(runtime, AssetName);
+    /// <exception cref="InvalidOperationException">The asset is missing or cannot be read, or its round time cannot
+    /// be played (the message names the asset and the reason, and the log has it too).</exception>
+    public static GameConfig Load(Runtime runtime)
+    {
+        var config = TuningAssets.Load<GameConfig>(runtime, AssetName);
+        if (config.ConfigTimer.RoundTimeProblem() is { } problem)
+        {
+            var message = "The tuning asset '" + AssetName + "' (" + AssetName + ".json in the assets folder) is refused: " + problem;
+            runtime.Log.LogError(message);
+            throw new InvalidOperationException(message);
+        }
+
+        return config;
+    }
 }

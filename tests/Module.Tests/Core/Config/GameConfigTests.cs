@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 using Tavrin.Core.Config;
 using Tavrin.Core.Opponents;
+using Tavrin.Duel.Scoring;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
@@ -19,6 +20,7 @@ public sealed class GameConfigTests
         { GameConfig.AssetName, typeof(GameConfig) },
         { DisconnectConfig.AssetName, typeof(DisconnectConfig) },
         { GameProgressService.AssetName, typeof(GameProgressService) },
+        { PointSystem.AssetName, typeof(PointSystem) },
     };
 
     [Theory]
@@ -49,6 +51,9 @@ public sealed class GameConfigTests
         Assert.All(config.ConfigGoodJobPhrases.GoodJobPhrases, p => Assert.True(p.FirstPhrasePart.Length > 0 && p.SecondPhrasePart.Length > 0));
         Assert.Equal("Perfect", config.ConfigGoodJobPhrases.PerfectScorePhrase?.FirstPhrasePart);
         Assert.True(config.ConfigGameRules.GetReadingTime(500) > 0, "a long question still gets a reading pause");
+        Assert.True(config.ConfigGameRules.GetReadingTime(110) > config.ConfigGameRules.GetReadingTime(30), "the longest question the host sends reads longer than a short one");
+        Assert.Equal(10f, config.ConfigTimer.Time);
+        Assert.Equal([10f, 5f, 3f], config.ConfigTimer.Stages);
         Assert.NotNull(config.TrophyRoadConfig.GetGroupColorByType(Tavrin.Core.Progress.FeatureType.RoyaleMode));
         Assert.Equal(30, config.TrophyRoadConfig.GetTopicWinTrophies("any", 0));
         Assert.NotNull(config.QueltaConfigBot);
@@ -106,6 +111,37 @@ public sealed class GameConfigTests
 
         Assert.Contains("'GameConfig'", error.Message, StringComparison.Ordinal);
         Assert.Contains(tuning.Logged(text is null ? LogType.Warning : LogType.Error), m => m.Contains("'GameConfig'", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool> RoundTimes() => new()
+    {
+        { "", false }, // no round time
+        { "\"_time\": -1", false },
+        { "\"_time\": 0", false },
+        { "\"_time\": 0.5", true },
+        { "\"_time\": 14.9", true },
+        { "\"_time\": 15", false },
+        { "\"_time\": 20", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTimes))]
+    public void A_round_time_must_end_before_the_answer_watchdog_first_resends(string time, bool accepted)
+    {
+        // The watchdog resends the local result at 15 s; a round still running then would send the empty result.
+        using var tuning = new TuningFixture();
+        tuning.Write(GameConfig.AssetName, "{ \"_configTimer\": { " + time + " } }");
+
+        var error = Record.Exception(() => GameConfig.Load(tuning.Runtime));
+
+        Assert.Equal(accepted, error is null);
+        if (!accepted)
+        {
+            var refusal = Assert.IsType<InvalidOperationException>(error);
+            Assert.StartsWith("The tuning asset 'GameConfig' (GameConfig.json in the assets folder) is refused: its round time (_configTimer._time) is ", refusal.Message, StringComparison.Ordinal);
+            Assert.EndsWith(" s; a round lasts more than 0 and less than 15 s", refusal.Message, StringComparison.Ordinal);
+            Assert.Equal([refusal.Message], tuning.Logged(LogType.Error));
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Tavrin.Core.Config;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
@@ -25,10 +26,13 @@ internal sealed class TuningFixture : IDisposable
     public static GameConfig Packaged() =>
         GameConfig.Load(new Runtime(Options(RepositoryAssets.Folder, isEditor: false)));
 
-    /// <summary>Writes <paramref name="json"/> as the tuning asset and loads it afresh.</summary>
+    /// <summary>Writes <paramref name="json"/> as the tuning asset and loads it afresh. A tuning without a timer
+    /// section gets one of 10 s rounds, as the game refuses a tuning whose rounds cannot be played.</summary>
     public GameConfig Load(string json)
     {
-        Write(GameConfig.AssetName, json);
+        var asset = JObject.Parse(json);
+        asset["_configTimer"] ??= new JObject { ["_time"] = 10f };
+        Write(GameConfig.AssetName, asset.ToString());
         Runtime.Resources.ClearCache();
         return GameConfig.Load(Runtime);
     }
