@@ -55,6 +55,14 @@ public static class Theme
     public static readonly Color32 TimerHurry = Color32.FromHex("#FFC93C");
     public static readonly Color32 TimerLastSeconds = Color32.FromHex("#FF4D6D");
 
+    /// <summary>The round timer's empty track under its ring.</summary>
+    public static readonly Color32 TimerTrack = Color32.FromHex("#2A1456");
+
+    /// <summary>The ice over a frozen round timer: its ring as the freeze sets in and thaws to, and its veil.</summary>
+    public static readonly Color32 TimerFrost = Color32.FromHex("#E4FBFF");
+    public static readonly Color32 TimerFrostDeep = Color32.FromHex("#6FD8FF");
+    public static readonly Color32 TimerFrostVeil = Color32.FromHex("#BDEFFF").WithAlpha(0.45f);
+
     /// <summary>The soft shadow under raised things: black at 30 %.</summary>
     public static readonly Color32 Shadow = Color32.Black.WithAlpha(0.3f);
 
@@ -102,6 +110,11 @@ public static class Theme
     public const float ShadowSoftness = 6f;
 
     public static float Spacing(int steps) => steps * SpacingUnit;
+
+    /// <summary>The round timer: its size across, large (the bonus round), and the width of its ring.</summary>
+    public const float TimerSize = 152f;
+    public const float TimerLargeSize = 232f;
+    public const float TimerRingWidth = 14f;
 
     public static readonly ButtonStyle PrimaryButton = new(Primary, PrimaryText, HeadingSize);
     public static readonly ButtonStyle SecondaryButton = new(Secondary, SecondaryText, BodySize);
