@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -40,7 +40,8 @@ public sealed record DesktopOptions
                                 widgets: every widget of the UI toolkit;
                                 presenter: the quiz presenter, animated and on video;
                                 avatars: the generated pictures of players and flags;
-                                lootbox: a loot box over the stand-in home)
+                                lootbox: a loot box over the stand-in home;
+                                timer: the round timer through its stages and a freeze)
           --help                show this text
 
         """;
@@ -74,7 +75,7 @@ public sealed record DesktopOptions
     /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars" or "lootbox"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox" or "timer"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -53,6 +53,12 @@ internal static class GameBoot
             return;
         }
 
+        if (options.Scene == TimerDemoScene.SceneName)
+        {
+            TimerDemoScene.Start(runtime);
+            return;
+        }
+
         // Until the game draws its own screens, the boot screen stands in for them.
         runtime.AddSystem(FramePhase.Render, new BootScreen());
 

@@ -50,7 +50,7 @@ public sealed class AvatarDemoTests : TempFolderTest
 
         Assert.Equal(accepted, parsed);
         Assert.Equal(accepted ? AvatarDemoScene.SceneName : null, options?.Scene);
-        Assert.Equal(accepted ? null : "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars' and 'lootbox', not 'avatar'", error);
+        Assert.Equal(accepted ? null : "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'avatar'", error);
     }
 
     [Fact]

@@ -89,7 +89,8 @@ public sealed partial class TimerView
         label.AutoFit = true;
         label.MinFontSize = Theme.BodySize;
         label.RaycastTarget = false;
-        label.RectTransform.Stretch(InnerInset, InnerInset, InnerInset, InnerInset);
+        // A little inside the disc's width, so the hundredths keep clear of the ring.
+        label.RectTransform.Stretch(InnerInset + Theme.SpacingUnit, InnerInset, InnerInset + Theme.SpacingUnit, InnerInset);
         _label = label;
     }
 
