@@ -41,18 +41,6 @@ public sealed class AvatarDemoTests : TempFolderTest
         Assert.Equal(["Caching flags"], runtime.Log.Package.GetKept().Where(e => e.Type >= LogType.Warning).Select(e => e.Message));
     }
 
-    [Theory]
-    [InlineData("--scene=avatars", true)]
-    [InlineData("--scene=avatar", false)]
-    public void Scene_option_takes_the_avatar_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out var error);
-
-        Assert.Equal(accepted, parsed);
-        Assert.Equal(accepted ? AvatarDemoScene.SceneName : null, options?.Scene);
-        Assert.Equal(accepted ? null : "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'avatar'", error);
-    }
-
     [Fact]
     public async Task The_demo_renders_in_the_window_with_the_placeholder_colours()
     {

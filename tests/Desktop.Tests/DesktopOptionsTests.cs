@@ -1,4 +1,5 @@
 using Tavrin.Desktop;
+using Tavrin.Desktop.Demo;
 
 namespace Tavrin.Desktop.Tests;
 
@@ -30,6 +31,12 @@ public class DesktopOptionsTests
                 NoAudio = true, Platform = true, RoomServer = "wss://h:1", GameId = "g",
             }
         },
+        { ["--scene=media"], new DesktopOptions { Scene = MediaDemoScene.SceneName } },
+        { ["--scene", "widgets"], new DesktopOptions { Scene = WidgetGallery.SceneName } },
+        { ["--scene=presenter"], new DesktopOptions { Scene = PresenterDemoScene.SceneName } },
+        { ["--scene=avatars"], new DesktopOptions { Scene = AvatarDemoScene.SceneName } },
+        { ["--scene=lootbox"], new DesktopOptions { Scene = LootBoxDemoScene.SceneName } },
+        { ["--scene=timer"], new DesktopOptions { Scene = TimerDemoScene.SceneName } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
         { ["--headless", "--help", "--unknown"], new DesktopOptions { ShowHelp = true } },
@@ -62,6 +69,11 @@ public class DesktopOptionsTests
         { ["--headless=yes"], "option '--headless' takes no value" },
         { ["--unknown", "--help"], "unknown option '--unknown'" },
         { ["--platform", "--scene", "media"], "options '--platform' and '--scene' cannot go together: a demonstration scene has no host link" },
+        { ["--scene=lobby"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'lobby'" },
+        { ["--scene=presenters"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'presenters'" },
+        { ["--scene=avatar"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'avatar'" },
+        { ["--scene=loot"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'loot'" },
+        { ["--scene=timers"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'timers'" },
     };
 
     [Theory]

@@ -51,17 +51,6 @@ public sealed class LootBoxDemoTests : TempFolderTest
         Assert.False(screen.GameObject.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("--scene=lootbox", true)]
-    [InlineData("--scene=loot", false)]
-    public void Scene_option_takes_the_loot_box_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out _);
-
-        Assert.Equal(accepted, parsed);
-        Assert.Equal(accepted ? LootBoxDemoScene.SceneName : null, options?.Scene);
-    }
-
     [Fact]
     public async Task The_revealed_box_renders_in_the_window_in_the_themes_colours()
     {

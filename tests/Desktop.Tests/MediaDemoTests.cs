@@ -45,24 +45,6 @@ public sealed class MediaDemoTests : TempFolderTest
         Assert.DoesNotContain(runtime.Log.Package.GetKept(), e => e.Type >= LogType.Warning);
     }
 
-    [Theory]
-    [InlineData("--scene=media", true)]
-    [InlineData("--scene=lobby", false)]
-    public void Scene_option_takes_only_the_media_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out var error);
-
-        Assert.Equal(accepted, parsed);
-        if (accepted)
-        {
-            Assert.Equal(MediaDemoScene.SceneName, options!.Scene);
-        }
-        else
-        {
-            Assert.Contains("'--scene'", error, StringComparison.Ordinal);
-        }
-    }
-
     // With every core kept busy the window's frames come late, but with fixed steps the thirtieth frame
     // still shows the burst one second in.
     [Theory]

@@ -45,18 +45,6 @@ public sealed class PresenterDemoTests : TempFolderTest
         Assert.DoesNotContain(runtime.Log.Package.GetKept(), e => e.Type >= LogType.Warning);
     }
 
-    [Theory]
-    [InlineData("--scene=presenter", true)]
-    [InlineData("--scene=presenters", false)]
-    public void Scene_option_takes_the_presenter_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out var error);
-
-        Assert.Equal(accepted, parsed);
-        Assert.Equal(accepted ? PresenterDemoScene.SceneName : null, options?.Scene);
-        Assert.Equal(accepted, error is null);
-    }
-
     [Fact]
     public async Task Demo_runs_in_the_window_with_the_card_in_the_band_and_a_face_on_the_stage()
     {

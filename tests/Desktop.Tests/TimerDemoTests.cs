@@ -60,18 +60,6 @@ public sealed class TimerDemoTests : TempFolderTest
         Assert.DoesNotContain(runtime.Log.Package.GetKept(), e => e.Type >= LogType.Warning);
     }
 
-    [Theory]
-    [InlineData("--scene=timer", true)]
-    [InlineData("--scene=timers", false)]
-    public void Scene_option_takes_the_timer_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out var error);
-
-        Assert.Equal(accepted, parsed);
-        Assert.Equal(accepted ? TimerDemoScene.SceneName : null, options?.Scene);
-        Assert.Equal(accepted, error is null);
-    }
-
     [Fact]
     public async Task The_window_shows_the_ring_in_each_stage_colour_and_then_the_ice()
     {

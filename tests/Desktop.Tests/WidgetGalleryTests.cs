@@ -7,13 +7,6 @@ namespace Tavrin.Desktop.Tests;
 public sealed class WidgetGalleryTests : TempFolderTest
 {
     [Fact]
-    public void The_scene_option_takes_the_widget_gallery()
-    {
-        Assert.True(DesktopOptions.TryParse(["--scene", "widgets"], _ => null, out var options, out _));
-        Assert.Equal(WidgetGallery.SceneName, options.Scene);
-    }
-
-    [Fact]
     public async Task The_gallery_renders_in_the_window_and_the_screenshot_shows_its_widgets()
     {
         ProgramHarness.RequireDisplay();
