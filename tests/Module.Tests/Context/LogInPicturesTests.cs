@@ -28,7 +28,7 @@ public sealed class LogInPicturesTests : IDisposable
         var winners = settings.Tournament.Players.Select(p => MatchupDataServiceStub.ToMatchupData(p)).ToArray();
         _scene.Host.Answer(nameof(GetMatchupData), new GetMatchupDataResponse(true, players));
         _scene.Host.Answer(nameof(GetTournamentWinners), new GetTournamentWinnersResponse(winners));
-        var user = Users.Returning(photo: new PhotoUrl { url = settings.FakeLogin.PhotoUrl });
+        var user = Users.Returning(photo: new PhotoUrl { url = settings.DebugFixtures.HostPhotoUrl });
         user.flagUrl = settings.FakeLogin.FlagUrl;
 
         _scene.LogIn(user);

@@ -86,8 +86,6 @@ public sealed class WiringOrderTests : IDisposable
     [
         "Initialize 3: MusicPlayer.Init", // music and sound
         "Initialize 3: PlatformSoundSettings.Init", // music and sound
-        "Constructor: CheatsService", // cheats
-        "Init 17: CheatsService.Init", // cheats
         "LoadHome 5: the home music", // music and sound
     ];
 

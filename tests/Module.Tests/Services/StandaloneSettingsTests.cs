@@ -18,7 +18,8 @@ public sealed class StandaloneSettingsTests
         Assert.All(people, p => Assert.False(string.IsNullOrWhiteSpace(p.Name)));
         Assert.All(
             people.Select(p => p.PhotoUrl)
-                .Append(session.OpponentPhotoUrl).Append(settings.Avatar.ItemPhotoUrl).Append(settings.Avatar.EmotePhotoUrl).Append(settings.FakeLogin.PhotoUrl)
+                .Append(session.OpponentPhotoUrl).Append(settings.Avatar.ItemPhotoUrl).Append(settings.Avatar.EmotePhotoUrl).Append(settings.DebugFixtures.HostPhotoUrl).Append(settings.DebugFixtures.ClientPhotoUrl)
+                .Concat(settings.DebugFixtures.QuestionPictureUrls).Append(settings.PlatformUIMock.LiveEventIconUrl)
                 .Append(settings.LiveEvents.PromotedLiveEvent.iconUrl!.url!).Concat(settings.Topics.PromotedTopics.Select(t => t.iconUrl!.url!)),
             Assert.Empty);
         Assert.All(people.Select(p => p.FlagUrl).Append(session.PlayDrawerFlagUrl).Append(session.PlayNowFlagUrl).Append(settings.FakeLogin.FlagUrl), f => Assert.Matches("^[a-z]{2}$", f));

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quelta.Analytics;
 using Tavrin.Core.Data;
+using Tavrin.Core.Developer;
 using Tavrin.Engine.Routines;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.Standalone;
@@ -21,15 +22,14 @@ public sealed partial class PlatformCallbackHandler
     }
 
     /// <summary>A routine that logs a made-up user in after a random wait of up to a second: "player", with the
-    /// photo and flag of the stand-alone settings' developer log-in.</summary>
+    /// photo of the developer fixtures' host player and the flag of the stand-alone settings' log-in.</summary>
     public IEnumerator FakeLogin()
     {
         yield return new WaitForSeconds(Runtime.Random.Range(0f, 1f));
-        var settings = StandaloneSettings.Load(Runtime).FakeLogin;
         OnUserLoggedIn(new UserInfo
         {
-            photoUrl = new PhotoUrl { url = settings.PhotoUrl },
-            flagUrl = settings.FlagUrl,
+            photoUrl = DebugManager.GetHostPlayer().profile?.photoUrl,
+            flagUrl = StandaloneSettings.Load(Runtime).FakeLogin.FlagUrl,
             username = "player",
             profile = new Profile { id = "test", username = "player" },
         });

@@ -129,6 +129,9 @@ public sealed partial class ProjectContext
                 shouldAwardGems: true);
         }
 
+        Step("Init 17: CheatsService.Init");
+        _cheatsService.Init(userInfo);
+
         Step("Init 18: GameProgressService.Init");
         _gameProgressService.Init();
 

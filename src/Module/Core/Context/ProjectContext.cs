@@ -1,6 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Core.Catalogue;
 using Tavrin.Core.Data;
+using Tavrin.Core.Developer;
 using Tavrin.Core.Images;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.Levels;
@@ -67,6 +68,7 @@ public sealed partial class ProjectContext : IHomeEntryContext
     // Made by the constructor.
     private readonly IAPService _iapService;
     private readonly RewardService _rewardService;
+    private readonly CheatsService _cheatsService;
 
     // Made anew by every log-in.
     private IQueltaUtilsService? _queltaUtilsService;
@@ -113,6 +115,8 @@ public sealed partial class ProjectContext : IHomeEntryContext
             QueltaLiveManager.InAppPurchaseService, QueltaLiveManager.GameDataService, _debug, runtime.Log, runtime.Random);
         Step("Constructor: RewardService");
         _rewardService = new RewardService(QueltaLiveManager.GiftService);
+        Step("Constructor: CheatsService");
+        _cheatsService = new CheatsService();
         Step("Constructor: DuelDataService");
         DuelDataService = new DuelDataService();
         Step("Constructor: LiveEventsDataService");
@@ -162,6 +166,9 @@ public sealed partial class ProjectContext : IHomeEntryContext
 
     /// <summary>The host's game data of the last log-in; none before the first.</summary>
     public TavrinGameData? GameData => _gameData;
+
+    /// <summary>The developer switch.</summary>
+    public CheatsService CheatsService => _cheatsService;
 
     /// <summary>The local tuning asset.</summary>
     public GameConfig GameConfig => _config;

@@ -35,6 +35,12 @@ public sealed class StandaloneSettings
     [JsonProperty("_topics")]
     private TopicSettings _topics = new();
 
+    [JsonProperty("_platformUIMock")]
+    private PlatformUIMockSettings _platformUIMock = new();
+
+    [JsonProperty("_debugFixtures")]
+    private DebugFixtureSettings _debugFixtures = new();
+
     /// <summary>The opponent the offline game session finds.</summary>
     public GameSessionSettings GameSession { get => _gameSession; init => _gameSession = value; }
 
@@ -47,7 +53,7 @@ public sealed class StandaloneSettings
     /// <summary>The pictures the offline avatar service names.</summary>
     public AvatarSettings Avatar { get => _avatar; init => _avatar = value; }
 
-    /// <summary>The user of the developer log-in.</summary>
+    /// <summary>The user the stand-alone build logs in.</summary>
     public FakeLoginSettings FakeLogin { get => _fakeLogin; init => _fakeLogin = value; }
 
     /// <summary>The promoted live event of the offline live-event service.</summary>
@@ -55,6 +61,12 @@ public sealed class StandaloneSettings
 
     /// <summary>The promoted topics of the offline topic service.</summary>
     public TopicSettings Topics { get => _topics; init => _topics = value; }
+
+    /// <summary>The imitation of the host's screens.</summary>
+    public PlatformUIMockSettings PlatformUIMock { get => _platformUIMock; init => _platformUIMock = value; }
+
+    /// <summary>The players and pictures of the developer tools' made-up match.</summary>
+    public DebugFixtureSettings DebugFixtures { get => _debugFixtures; init => _debugFixtures = value; }
 
     /// <summary>The asset of <paramref name="runtime"/>'s assets folder, loaded once per runtime. Without the
     /// file (the engine warns) every section is empty.</summary>
