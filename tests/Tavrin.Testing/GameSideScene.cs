@@ -10,7 +10,7 @@ using Tavrin.Host.Startup;
 namespace Tavrin.Testing;
 
 /// <summary>
-/// The root scene of a platform build as the program builds it, with the real platform callback handler and
+/// The root scene of a platform build (or, asked for, of the stand-alone build, with no host) as the program builds it, with the real platform callback handler and
 /// service container, on a <see cref="HostDouble"/> that answers the module's requests as they are scripted.
 /// The matchmaker, the analytics senders (unless the game's own are asked for) and the debug manager are the
 /// journaling doubles of <see cref="StartupScene"/>. The packaged designer data is read from the repository's
@@ -22,7 +22,9 @@ public sealed class GameSideScene : IDisposable
     /// <param name="editor">A developer run, as inside the engine's editor.</param>
     /// <param name="clock">The runtime's clock; the system clock when none is given.</param>
     /// <param name="relay">When given, the room service of the runtime's client is a connection point on it.</param>
-    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null, LoopbackRelay? relay = null)
+    /// <param name="standalone">The stand-alone build: the host double is not attached, so what the module sends the
+    /// host is dropped, and the root scene carries the imitation of the host's screens.</param>
+    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null, LoopbackRelay? relay = null, bool standalone = false)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -33,8 +35,12 @@ public sealed class GameSideScene : IDisposable
             RandomSeed = 1,
             MaxKeptLogEntries = 2000,
         });
-        EditorUtils.SetQueltaPlatformBuild(Runtime, true);
-        Host.Attach(Runtime);
+        EditorUtils.SetQueltaPlatformBuild(Runtime, !standalone);
+        if (!standalone)
+        {
+            Host.Attach(Runtime);
+        }
+
         Link = relay?.Attach(Runtime);
     }
 
@@ -68,12 +74,13 @@ public sealed class GameSideScene : IDisposable
 
     /// <summary>Builds the root scene; start-up runs and ends with the ready signal.</summary>
     /// <param name="gameEvents">The analytics senders are the game's own <see cref="Events"/> instead of the double.</param>
-    public GameSideScene Start(bool gameEvents = false)
+    /// <param name="gameDebugManager">The debug manager is the game's own instead of the double.</param>
+    public GameSideScene Start(bool gameEvents = false, bool gameDebugManager = false)
     {
         StartUp = RootScene.Build(Runtime, new RootSceneParts
         {
             MatchMaker = root => root.AddComponent(new TestMatchMaker(Journal)),
-            DebugManager = root => root.AddComponent(new TestDebugManager(Journal)),
+            DebugManager = gameDebugManager ? null : root => root.AddComponent(new TestDebugManager(Journal, recordStarts: true)),
             AnalyticsEvents = gameEvents ? null : root => root.AddComponent(new TestEvents(Journal)),
         });
         return this;

@@ -2,7 +2,9 @@ using System.Collections;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
+using Tavrin.Engine.Ui;
 using Tavrin.Host.Hub;
+using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Startup;
 using Tavrin.Net;
 
@@ -45,12 +47,15 @@ public sealed class StartupScene
 
     public TestDebugManager DebugManager { get; }
 
-    public QueltaLiveManager Start(GameObject? on = null, bool withMatchMaker = true, TextAsset? buildInfo = null)
+    /// <param name="withPlatformUIMock">The stand-alone build's imitation of the host's screens is given, on a canvas of its own.</param>
+    public QueltaLiveManager Start(GameObject? on = null, bool withMatchMaker = true, TextAsset? buildInfo = null, bool withPlatformUIMock = false)
     {
         using (Runtime.Enter())
         {
+            var mock = withPlatformUIMock ? UiBuilder.CreateCanvas("PlatformUIMock", 200).GameObject.AddComponent<PlatformUIMockController>() : null;
             return (on ?? Root).AddComponent(new QueltaLiveManager
             {
+                PlatformUIMockController = mock,
                 PlatformCallbackHandler = Handler,
                 AnalyticsEvents = Events,
                 MatchMaker = withMatchMaker ? MatchMaker : null,

@@ -7,9 +7,14 @@ using Tavrin.Host.Startup;
 
 namespace Tavrin.Testing;
 
-public sealed class TestDebugManager(List<string> journal) : DebugManagerBase
+/// <param name="recordStarts">A local match start is only kept in <see cref="LocalStarts"/>, instead of reaching the
+/// client manager.</param>
+public sealed class TestDebugManager(List<string> journal, bool recordStarts = false) : DebugManagerBase
 {
     public bool HadClientManager { get; private set; }
+
+    /// <summary>The local match starts, when they are recorded.</summary>
+    public List<PrepareGame> LocalStarts { get; } = [];
 
     public override void Initialize()
     {
@@ -24,5 +29,17 @@ public sealed class TestDebugManager(List<string> journal) : DebugManagerBase
 
     public override void DebugUpdate()
     {
+    }
+
+    protected override void StartClient(PrepareGame prepareGame)
+    {
+        if (recordStarts)
+        {
+            LocalStarts.Add(prepareGame);
+        }
+        else
+        {
+            base.StartClient(prepareGame);
+        }
     }
 }

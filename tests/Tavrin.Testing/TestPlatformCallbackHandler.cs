@@ -56,5 +56,15 @@ public sealed class TestPlatformCallbackHandler(List<string> journal) : Platform
 
     public override void OnOpponentForfeit(ForfeitReason forfeitReason) => Forfeits.Add(("opponent", forfeitReason));
 
-    public override void OnUserLoggedIn(UserInfo? userInfo) => LoggedIn.Add(userInfo);
+    /// <summary>When set, a log-in is recorded and then throws.</summary>
+    public bool LogInFails { get; set; }
+
+    public override void OnUserLoggedIn(UserInfo? userInfo)
+    {
+        LoggedIn.Add(userInfo);
+        if (LogInFails)
+        {
+            throw new InvalidOperationException("the game side could not log in");
+        }
+    }
 }

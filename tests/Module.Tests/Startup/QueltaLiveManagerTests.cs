@@ -101,14 +101,16 @@ public sealed class QueltaLiveManagerTests
     }
 
     [Fact]
-    public void The_stand_alone_build_does_not_start_the_host_link()
+    public void The_stand_alone_build_without_the_imitation_of_the_host_screens_stops_before_its_services_and_the_ready_signal()
     {
         var scene = new StartupScene(platformBuild: false);
 
-        scene.Start();
+        var startUp = scene.Start();
 
-        Assert.Equal(0, scene.CountObjectsNamed("RNBridge"));
+        Assert.False(startUp.IsReady);
+        Assert.Empty(startUp.HostServices);
         Assert.Equal(0, scene.Host.Recorder.ReadyCount);
+        Assert.Contains(scene.Runtime.Log.Package.GetKept(), e => e.Type == LogType.Exception && e.Message.Contains("platform UI mock", StringComparison.Ordinal));
     }
 
     [Fact]

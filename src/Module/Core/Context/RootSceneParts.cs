@@ -9,8 +9,8 @@ namespace Tavrin.Core.Context;
 /// and returns it.</summary>
 public sealed class RootSceneParts
 {
-    /// <summary>The module log and developer tools.</summary>
-    public required Func<GameObject, DebugManagerBase> DebugManager { get; init; }
+    /// <summary>The module log and developer tools; the game's own when none is given.</summary>
+    public Func<GameObject, DebugManagerBase>? DebugManager { get; init; }
 
     /// <summary>The matchmaker; the room matchmaker when none is given.</summary>
     public Func<GameObject, MatchMaker>? MatchMaker { get; init; }

@@ -6,6 +6,7 @@ using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services;
+using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Net;
 using Tavrin.Net.Matchup;
 
@@ -49,11 +50,13 @@ public sealed partial class QueltaLiveManager : Component
     private float _cameraPaddingHorizontalPct;
     private int _targetFrameRate = 30;
     private DebugManagerBase? _debugManager;
+    private PlatformUIMockController? _platformUIMockController;
 
     // Built at start-up.
     private MessageManager? _messageManager;
     private ClientManager? _clientManager;
     private IAssetBundleService? _assetBundleService;
+    private bool _isReady;
 
     /// <summary>The game's handler of the host link's calls (required).</summary>
     public PlatformCallbackHandlerBase? PlatformCallbackHandler { get => _platformCallbackHandler; init => _platformCallbackHandler = value; }
@@ -73,11 +76,17 @@ public sealed partial class QueltaLiveManager : Component
     /// <summary>The log and developer tools (required).</summary>
     public DebugManagerBase? DebugManager { get => _debugManager; init => _debugManager = value; }
 
+    /// <summary>The imitation of the host's screens; the stand-alone build needs it, the platform build does not use it.</summary>
+    public PlatformUIMockController? PlatformUIMockController { get => _platformUIMockController; init => _platformUIMockController = value; }
+
     public float CameraHeightPctSetting { get => _cameraHeightPct; init => _cameraHeightPct = value; }
 
     public float CameraPaddingHorizontalPctSetting { get => _cameraPaddingHorizontalPct; init => _cameraPaddingHorizontalPct = value; }
 
     public int TargetFrameRateSetting { get => _targetFrameRate; init => _targetFrameRate = value; }
+
+    /// <summary>True once start-up has run to its end, the ready signal included.</summary>
+    public bool IsReady => _isReady;
 
     /// <summary>The camera height of a root object whose designer left it as it comes, percent.</summary>
     public const float DefaultCameraHeightPct = 40f;
@@ -113,14 +122,15 @@ public sealed partial class QueltaLiveManager : Component
 
         Log.Log("QueltaLiveManager.Awake()");
         Log.Package.MaxKept = KeptLogMessages;
-        if (EditorUtils.IsQueltaPlatformBuild(Runtime))
+        RunStartUp(EditorUtils.IsQueltaPlatformBuild(Runtime));
+    }
+
+    // The stand-alone build logs its made-up user in on the first frame, once start-up has run to its end.
+    protected override void Start()
+    {
+        if (_isReady && !EditorUtils.IsQueltaPlatformBuild(Runtime))
         {
-            RunPlatformStartUp();
-        }
-        else
-        {
-            // Only the platform build starts the host link.
-            Log.LogWarning("QueltaLiveManager: the stand-alone start-up is not available yet; the host link was not started.");
+            FakeLogIn();
         }
     }
 
@@ -146,10 +156,14 @@ public sealed partial class QueltaLiveManager : Component
         where T : class =>
         service ?? throw new InvalidOperationException("QueltaLiveManager has no " + name + ": start-up has not built it.");
 
-    private void RunPlatformStartUp()
+    // Both builds run the same steps; the stand-alone build has no warning and builds the offline twins.
+    private void RunStartUp(bool platformBuild)
     {
         // 1. The build.
-        Log.LogWarning(PlatformBuildWarning);
+        if (platformBuild)
+        {
+            Log.LogWarning(PlatformBuildWarning);
+        }
 
         // 2. The bridge, before anything else.
         var bridge = RNBridge.Create(Runtime);
@@ -193,8 +207,15 @@ public sealed partial class QueltaLiveManager : Component
         _clientManager = GameObject.AddComponent<ClientManager>()
             .Initialize(matchupFlow, handler, matchMaker, hub, downloader, _cameraHeightPct, _cameraPaddingHorizontalPct);
 
-        // 11. The host services.
-        CreateHostServices(hub, Require(_debugManager, "debug manager"), _clientManager);
+        // 11. The host services, or their offline twins.
+        if (platformBuild)
+        {
+            CreateHostServices(hub, Require(_debugManager, "debug manager"), _clientManager);
+        }
+        else
+        {
+            InitializeStubServices(hub, Require(_debugManager, "debug manager"), _clientManager, Require(_platformUIMockController, "platform UI mock"));
+        }
 
         // 12. The remaining hub handlers.
         InstallCallbacks(hub, handler);
@@ -215,6 +236,7 @@ public sealed partial class QueltaLiveManager : Component
 
         // 16. Last: the host may talk to the module now.
         bridge.NotifyNativeOnReady();
+        _isReady = true;
     }
 
     private string DefaultGameDataText() => PackagedText(_defaultGameData, DefaultGameDataAssetName) ?? "{}";
