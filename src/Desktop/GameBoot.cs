@@ -18,7 +18,7 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
 
         // The build is chosen here, once for the whole run: --platform makes this the platform build, and so does
-        // the loot-box demonstration, whose host is in the program.
+        // the loot-box demonstration, whose host is in the program; without it the program is the stand-alone build.
         EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene == LootBoxDemoScene.SceneName);
         DebugManagerBase.SetGameId(runtime, options.GameId);
 
@@ -59,18 +59,36 @@ internal static class GameBoot
             return;
         }
 
-        // Until the game draws its own screens, the boot screen stands in for them.
-        runtime.AddSystem(FramePhase.Render, new BootScreen());
+        // The boot screen shows until the game loads its first screen.
+        ShowBootScreen(runtime);
 
         // The platform build is driven by the host that started the program, over its standard streams;
-        // the link builds the root scene once its transport is in place.
+        // the link builds the root scene once its transport is in place. The stand-alone build has no host:
+        // its messages to the host are dropped.
         if (options.Platform)
         {
             _ = DesktopHostLink.StartOnStandardStreams(runtime);
+            return;
         }
-        else
+
+        var logged = runtime.Log.Package.KeptCount;
+        if (!DesktopRoot.Build(runtime).IsReady)
         {
-            DesktopRoot.Build(runtime);
+            Console.Error.WriteLine("Tavrin: the module's start-up failed: " + DesktopRoot.StartUpFailure(runtime, logged));
+            runtime.Application.Quit(1);
         }
+    }
+
+    private static void ShowBootScreen(Runtime runtime)
+    {
+        var bootScreen = new BootScreen();
+        runtime.AddSystem(FramePhase.Render, bootScreen);
+        void GiveWay(Scene scene)
+        {
+            runtime.RemoveSystem(FramePhase.Render, bootScreen);
+            runtime.Scenes.SceneLoaded -= GiveWay;
+        }
+
+        runtime.Scenes.SceneLoaded += GiveWay;
     }
 }

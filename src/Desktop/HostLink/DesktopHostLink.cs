@@ -39,7 +39,7 @@ internal static class DesktopHostLink
 
         if (!transport.IsReady)
         {
-            errors.WriteLine("Tavrin: the module's start-up failed before it was ready: " + StartUpFailure(runtime, logged));
+            errors.WriteLine("Tavrin: the module's start-up failed before it was ready: " + DesktopRoot.StartUpFailure(runtime, logged));
             runtime.Application.Quit(1);
             return Task.CompletedTask;
         }
@@ -51,22 +51,6 @@ internal static class DesktopHostLink
             shown => Refuse(runtime, shown),
             failure => End(runtime, errors, failure),
             maxLineBytes);
-    }
-
-    // The error that stopped start-up: the first exception logged since it began (start-up runs inside
-    // the root component's creation, which logs what it throws).
-    private static string StartUpFailure(Runtime runtime, int loggedBefore)
-    {
-        var entries = runtime.Log.Package.GetKept();
-        for (var i = Math.Min(loggedBefore, entries.Length); i < entries.Length; i++)
-        {
-            if (entries[i].Type == LogType.Exception)
-            {
-                return entries[i].Message;
-            }
-        }
-
-        return "no ready signal was given";
     }
 
     private static void Deliver(Runtime runtime, string line)

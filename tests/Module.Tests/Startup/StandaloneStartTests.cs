@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Logging;
+using Tavrin.Engine.Ui;
 using Tavrin.Host.Services.Currency;
 using Tavrin.Host.Services.PlatformCommunication;
 using Tavrin.Host.Services.Purchases;
@@ -97,6 +98,23 @@ public sealed class StandaloneStartTests : IDisposable
         Assert.Equal("Home", _scene.Context.SceneManagment.CurrentSceneName);
 
         Assert.Single(_scene.Logged(), l => l == "MessageManager:HandleMessagesFromRN - {\"initialData\":{},\"type\":\"LoadHome\"}");
+        Assert.Equal(1f, _scene.StartUp!.PlatformUIMockController!.Alpha);
+    }
+
+    [Fact]
+    public void The_developer_key_L_asks_the_imitation_for_home_again()
+    {
+        _scene.Start(gameDebugManager: true);
+        _scene.Step();
+        var keyboard = new UiTestDriver(_scene.Runtime);
+        using (_scene.Enter())
+        {
+            QueltaLiveManager.PlatformCommunicationService.HidePlatformUI(false);
+        }
+
+        keyboard.PressKey(Key.L);
+
+        Assert.Equal(2, _scene.Logged().Count(l => l == "MessageManager:HandleMessagesFromRN - {\"initialData\":{},\"type\":\"LoadHome\"}"));
         Assert.Equal(1f, _scene.StartUp!.PlatformUIMockController!.Alpha);
     }
 
