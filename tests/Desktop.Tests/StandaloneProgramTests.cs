@@ -29,6 +29,19 @@ public sealed class StandaloneProgramTests : TempFolderTest
         Assert.True(CountPrimary(image, image.Height * 88 / 100, image.Height) > 500, "the host chrome's play pills are not along the bottom");
     }
 
+    [Fact]
+    public async Task Headless_the_stand_alone_build_sets_analytics_up_from_the_debug_build_data_with_the_silent_destination()
+    {
+        var run = await ProgramHarness.RunAsync(["--headless", "--frames", "5", "--data-dir", Path.Combine(Folder, "data")], withoutDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");
+        Assert.Contains(
+            "Events.Setup(appVersion: 0.1.0, appBuildNumber: 321, binaryGitHash: , jsBundleGitHash: , zemvoGitHash: , totalDeviceMemory: 64000, noopDestination: True)",
+            run.Error,
+            StringComparison.Ordinal);
+        Assert.Equal(string.Empty, run.Output);
+    }
+
     // Pixels near the theme's primary yellow (#FFC93C) in the rows from top to bottom.
     private static int CountPrimary(Screenshot image, int top, int bottom)
     {
