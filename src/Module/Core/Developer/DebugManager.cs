@@ -52,30 +52,20 @@ public sealed class DebugManager : DebugManagerBase
     {
     }
 
-    /// <summary>The initial data of a fake match seen from <paramref name="role"/>: the host player is the player
-    /// when the role is the network's host role, the client player otherwise; the companion is the other one.</summary>
+    /// <summary>The initial data of a fake match seen from <paramref name="role"/>: the base's defaults with the
+    /// host player as the player when the role is the network's host role, the client player otherwise (the
+    /// companion is the other one), the first level, the sample question set and both build numbers.</summary>
     public static InitialData GetInitialData(string? role)
     {
         var isHost = role == NetworkRoles.Host;
-        return new InitialData
-        {
-            config = string.Empty,
-            player = isHost ? GetHostPlayer() : GetClientPlayer(),
-            companion = isHost ? GetClientPlayer() : GetHostPlayer(),
-            playerOwnedGems = 20,
-            playerSkillRating = 9000,
-            matchupType = "Random",
-            gameLevel = new GameLevel(nameof(Level.Level1)),
-            matchupGameData = GetMatchupGameData(),
-            musicDisabled = false,
-            soundEffectsDisabled = false,
-            volume = 1f,
-            sfxVolume = 1f,
-            selectedCharacter = string.Empty,
-            selectedCharacterLevel = 1,
-            playerBuildNumber = BuildNumber,
-            opponentBuildNumber = BuildNumber,
-        };
+        var data = GetDefaultInitialData(isHost ? HostRole : ClientRole);
+        data.player = isHost ? GetHostPlayer() : GetClientPlayer();
+        data.companion = isHost ? GetClientPlayer() : GetHostPlayer();
+        data.gameLevel = new GameLevel(nameof(Level.Level1));
+        data.matchupGameData = GetMatchupGameData();
+        data.playerBuildNumber = BuildNumber;
+        data.opponentBuildNumber = BuildNumber;
+        return data;
     }
 
     /// <summary>The match's shared question set: the six sample questions under "questions".</summary>
