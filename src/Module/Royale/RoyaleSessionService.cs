@@ -26,6 +26,7 @@ public sealed class RoyaleSessionService : IRoyaleSession
     private FalgsService? _flagsService;
     private InventoryService? _inventoryService;
     private IAPService? _iapService;
+    private readonly List<string> _seenQuestionsIds = [];
 
     /// <summary>The current session.</summary>
     public RoyaleSessionModel Session => _session;
@@ -47,6 +48,22 @@ public sealed class RoyaleSessionService : IRoyaleSession
 
     /// <summary>The purchase offers around a run.</summary>
     public IAPService? IAPService => _iapService;
+
+    /// <summary>The ids of every duel question seen in this process, oldest first; never cleared.</summary>
+    public IReadOnlyList<string> SeenQuestionsIds => _seenQuestionsIds;
+
+    /// <summary>Appends each id not seen yet, in order.</summary>
+    public void AppendSeeingQuestionsIds(IEnumerable<string> questionsIds)
+    {
+        ArgumentNullException.ThrowIfNull(questionsIds);
+        foreach (var id in questionsIds)
+        {
+            if (!_seenQuestionsIds.Contains(id))
+            {
+                _seenQuestionsIds.Add(id);
+            }
+        }
+    }
 
     /// <summary>Replaces the session with an empty one: no game data, not in progress.</summary>
     public void Reset() => _session = new RoyaleSessionModel(null);

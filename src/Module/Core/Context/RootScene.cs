@@ -1,6 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Core.Developer;
 using Tavrin.Core.Scenes;
+using Tavrin.Duel.Scene;
 using Tavrin.Engine.Ui;
 using Tavrin.Home;
 using Tavrin.Engine.Core;
@@ -50,6 +51,7 @@ public static class RootScene
         using (runtime.Enter())
         {
             StandInScenes.Register(runtime);
+            DuelScene.Register(runtime);
             var canvas = BuildPersistentCanvas(runtime);
             var mock = EditorUtils.IsQueltaPlatformBuild(runtime) ? null : BuildPlatformUIMock();
             var root = new GameObject(runtime, RootObjectName);

@@ -1,0 +1,135 @@
+using Tavrin.Core.Quiz;
+using Tavrin.Core.Scenes;
+using Tavrin.Core.States;
+using Tavrin.Duel.Board;
+using Tavrin.Duel.Disconnect;
+using Tavrin.Duel.Presenters;
+using Tavrin.Duel.Questions;
+using Tavrin.Duel.Result;
+using Tavrin.Duel.States;
+using Tavrin.Engine.Core;
+using Tavrin.Engine.Net;
+using Tavrin.Engine.Render;
+using Tavrin.Engine.Ui;
+using Tavrin.Host.Startup;
+using Tavrin.Net.Peers;
+using Tavrin.Net.Room;
+
+namespace Tavrin.Duel.Scene;
+
+/// <summary>
+/// Builds the duel scene ("Game"): the root with the camera, the scene manager, the background watchdog and
+/// the handshake; the two sides' presenters, the question sync, the result screen and the app callback, each
+/// on its network view; the nine states; and the screen: the score bars with the timer view between them,
+/// the board, the disconnect window and, in a developer run, the panel that drops and restores the connection.
+/// </summary>
+public static class DuelScene
+{
+    /// <summary>The scene's name in scene management.</summary>
+    public static readonly string Name = nameof(Core.Scenes.Scene.Game);
+
+    /// <summary>Registers the scene under its name, in place of any earlier one, and the duel's assets.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        DuelMatchAssetsContext.Register(runtime);
+        runtime.Scenes.Register(Name, _ => Build(runtime));
+    }
+
+    /// <summary>Builds the scene's objects in the scene being loaded.</summary>
+    public static DuelMatchSceneManager Build(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var root = new GameObject(runtime, "GameMain");
+        var camera = root.AddComponent<Camera>();
+        camera.Background = Theme.BackgroundBottom;
+        var manager = root.AddComponent<DuelMatchSceneManager>();
+        var appInBackground = root.AddComponent(new AppInBackground(QueltaLiveManager.Debug) { TimeOut = AppInBackground.DuelTimeOut });
+
+        var handshake = Networked(runtime, "State handshake", PeerViews.Handshake);
+        var remoteStateCheck = handshake.AddComponent<RemoteStateCheck>();
+
+        var canvas = UiBuilder.CreateCanvas("Duel screen", parent: root);
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        var screen = canvas.GameObject;
+        UiBuilder.CreateBackground(screen);
+        var board = GameBoard.Build(screen);
+        var scoreBars = ScoreBarAnimation.Build(screen);
+        var timerView = TimerView.Build(scoreBars.GameObject, "Timer", [], []);
+        timerView.Rect.Place(AnchorPreset.Center, 0, 0, Theme.TimerSize, Theme.TimerSize);
+        var playerView = Facade(scoreBars.GameObject, "Player view");
+        var opponentView = Facade(scoreBars.GameObject, "Opponent view");
+        if (runtime.Application.IsEditor)
+        {
+            BuildDeveloperPanel(screen);
+        }
+
+        // Last, so that it covers everything else.
+        var disconnectScreen = DisconnectScreen.Build(screen);
+
+        var scene = root.AddComponent(new DuelMatchSceneContext
+        {
+            GameBoard = board,
+            TimerView = timerView,
+            PlayerOne = Networked(runtime, "Player one", PeerViews.PlayerOne).AddComponent<StandInPlayerPresenter>(),
+            PlayerTwo = Networked(runtime, "Player two", PeerViews.PlayerTwo).AddComponent<StandInPlayerPresenter>(),
+            PlayerViewFacade = playerView,
+            OpponentViewFacade = opponentView,
+            ScoreBarAnimation = scoreBars,
+            DisconnectScreen = disconnectScreen,
+            TopicEndGameScreen = Networked(runtime, "Result screen", PeerViews.ResultScreen).AddComponent<TopicEndGameScreen>(),
+            QuestionSyncComponent = Networked(runtime, "Question sync", PeerViews.QuestionSync).AddComponent<QuestionSyncComponent>(),
+            ZemvoAppCallback = ZemvoAppCallback.AddToDuelScene(new GameObject(runtime, "App callback")),
+        });
+
+        var preset = root.AddComponent(new DuelMatchStateRunnerPreset(BuildStates(runtime)));
+        manager.Wire(camera, preset, scene, remoteStateCheck, appInBackground);
+
+        return manager;
+    }
+
+    private static DuelMatchStateSet BuildStates(Runtime runtime)
+    {
+        var states = new GameObject(runtime, "States");
+        T Add<T>(string name)
+            where T : AbstractDuelMatchState, new()
+        {
+            return new GameObject(runtime, name, states).AddComponent<T>();
+        }
+
+        return new DuelMatchStateSet(
+            Add<StartSession>(nameof(StartSession)),
+            Add<StartMatch>(nameof(StartMatch)),
+            Add<StartRound>(nameof(StartRound)),
+            Add<Round>(nameof(Round)),
+            Add<RoundEnd>(nameof(RoundEnd)),
+            Add<StartBonusRound>(nameof(StartBonusRound)),
+            Add<BonusRound>(nameof(BonusRound)),
+            Add<BonusRoundEnd>(nameof(BonusRoundEnd)),
+            Add<MatchEnd>(nameof(MatchEnd)));
+    }
+
+    private static GameObject Networked(Runtime runtime, string name, int viewId)
+    {
+        var gameObject = new GameObject(runtime, name);
+        gameObject.AddComponent<PelionView>().ViewID = viewId;
+        return gameObject;
+    }
+
+    private static PlayerViewFacade Facade(GameObject parent, string name) =>
+        UiBuilder.CreateNode(parent, name).GameObject.AddComponent<PlayerViewFacade>();
+
+    // The developer panel: drops the connection to the room service and takes the seat back.
+    private static void BuildDeveloperPanel(GameObject screen)
+    {
+        var panel = UiBuilder.CreateNode(screen, "Developer panel");
+        panel.Place(AnchorPreset.StretchBottom, 0, Theme.Spacing(2), -2 * Theme.ScreenMargin, Theme.ButtonMinHeight);
+        var pelion = panel.GameObject.AddComponent<TestPelion>();
+        var width = (Theme.ReferenceWidth - (2 * Theme.ScreenMargin) - Theme.Spacing(2)) / 2f;
+        var disconnect = UiBuilder.CreateButton(panel.GameObject, "Disconnect", "Disconnect", Theme.SecondaryButton, pelion.Disconnect);
+        disconnect.RectTransform.Place(AnchorPreset.Left, 0, 0, width, Theme.ButtonMinHeight);
+        var reconnect = UiBuilder.CreateButton(panel.GameObject, "Reconnect", "Reconnect", Theme.SecondaryButton, pelion.Recopnnect);
+        reconnect.RectTransform.Place(AnchorPreset.Right, 0, 0, width, Theme.ButtonMinHeight);
+    }
+}

@@ -1,0 +1,130 @@
+using Tavrin.Core.States;
+using Tavrin.Duel.States;
+using Tavrin.Host.Records;
+using Tavrin.Duel.Match;
+using Tavrin.Duel.Presenters;
+using Tavrin.Duel.Scene;
+using Tavrin.Module.Tests.Context;
+
+namespace Tavrin.Module.Tests.Duel.Scene;
+
+/// <summary>The handler's match set-up on the real duel scene: the contexts, the sides and what the set-up writes.</summary>
+public sealed class DuelSetUpTests
+{
+    public static TheoryData<string, PlayerType, PlayerType, bool, bool> Sides() => new()
+    {
+        // side (bot match, the master of a pair, the other of a pair) -> player one's type, player two's,
+        // player one on the player view, player two on the player view
+        { "bot", PlayerType.Local, PlayerType.Bot, true, false },
+        { "master", PlayerType.Local, PlayerType.Remote, true, false },
+        { "other", PlayerType.Remote, PlayerType.Local, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void The_master_plays_player_one_and_a_bot_always_plays_on_the_opponents_view(string side, PlayerType one, PlayerType two, bool oneOnPlayerView, bool twoOnPlayerView)
+    {
+        using var single = new GameSideScene().Start();
+        using var pair = new GameSidePair();
+        DuelMatchSceneManager manager;
+        if (side == "bot")
+        {
+            manager = DuelSide.BotMatch(single);
+        }
+        else
+        {
+            foreach (var each in new[] { pair.A, pair.B })
+            {
+                each.AnswersTrophyRoad().LogIn(Users.Returning());
+            }
+
+            pair.Step();
+            DuelSide.GameInit(pair.A, DuelSide.Match(), singlePlayer: false);
+            DuelSide.GameInit(pair.B, DuelSide.Match(), singlePlayer: false);
+            pair.Step(8);
+            manager = DuelSide.Manager(side == "master" ? pair.A : pair.B);
+        }
+
+        var state = manager.StateContext;
+        var scene = manager.SceneContext;
+        Assert.Equal(side != "other", state.IsMaster);
+        Assert.Equal((one, two), (state.PlayerOne.PlayerType, state.PlayerTwo.PlayerType));
+        Assert.Same(side == "other" ? state.PlayerTwo : state.PlayerOne, state.Player);
+        Assert.Same(state.Player, state.GameModel.Player);
+        Assert.Same(state.Opponent, state.GameModel.Opponent);
+        Assert.Same(side == "other" ? scene.PlayerTwo : scene.PlayerOne, scene.Player);
+
+        var argsOne = ((StandInPlayerPresenter)scene.PlayerOne).Args!;
+        var argsTwo = ((StandInPlayerPresenter)scene.PlayerTwo).Args!;
+        Assert.Same(state.PlayerOne, argsOne.Model);
+        Assert.Same(state.PlayerTwo, argsTwo.Model);
+        Assert.Same(oneOnPlayerView ? scene.PlayerViewFacade : scene.OpponentViewFacade, argsOne.View);
+        Assert.Same(twoOnPlayerView ? scene.PlayerViewFacade : scene.OpponentViewFacade, argsTwo.View);
+        Assert.Equal(side == "bot", manager.StateRunner is SinglePlayerStateRunner<DuelMatchStateEnum>);
+    }
+
+    [Fact]
+    public void The_set_up_registers_the_sets_ids_sets_the_versions_marks_the_mode_played_once_and_points_the_background_watchdog_at_the_forfeit()
+    {
+        using var side = new GameSideScene().Start();
+        side.AnswersTrophyRoad().LogIn(Users.Returning());
+        side.Step();
+        var milestones = side.Context.UserDataStorage.MilestoneTracking;
+        milestones.HasPlayedRoyale = true;
+        milestones.HasPlayedLiveEvents = true;
+        var writes = Writes(side);
+
+        var manager = DuelSide.BotMatch(side, logIn: false);
+
+        var context = side.Context;
+        Assert.True(context.UserDataStorage.MilestoneTracking.HasPlayedTopics);
+        Assert.Equal(writes + 1, Writes(side));
+        Assert.Single(side.Host.Notices, n => (string?)n["type"] == "LogMilestoneEvent" && (string?)n["eventName"] == "milestone_all_modes");
+        Assert.Equal(["q1", "q2", "q3", "q4", "q5", "q6"], context.RoyaleSessionService.SeenQuestionsIds);
+        Assert.True(context.VersionedFuaturesService.IsAnswerVerificationAvaliable());
+        Assert.True(manager.StateContext.IsRematchPossible);
+        Assert.True(manager.StateContext.CanUsePowerUp);
+        Assert.False(manager.SceneContext.ScoreBarAnimation.IsShown);
+
+        // Too long in the background: the player forfeits.
+        using (side.Enter())
+        {
+            side.Step(1, 40f);
+        }
+
+        Assert.True(manager.StateContext.GameModel.PlayerDidForfeit);
+        Assert.Equal(MatchFinishType.Forfeit, manager.StateContext.GameModel.LastMatchFinishType);
+    }
+
+    [Fact]
+    public void Without_matchup_data_or_an_earlier_set_the_set_up_registers_no_seen_ids_and_ends()
+    {
+        using var side = new GameSideScene().Start();
+        var manager = DuelSide.BotMatch(side, DuelSide.Match(questions: -1));
+
+        Assert.Empty(side.Context.RoyaleSessionService.SeenQuestionsIds);
+        Assert.Empty(manager.Assets!.DuelQuestionsService.QuestionSet);
+    }
+
+    [Fact]
+    public void The_set_ups_routine_ends_a_frame_after_it_begins_and_unloading_removes_the_screens_completion()
+    {
+        using var side = new GameSideScene().Start();
+        var manager = DuelSide.BotMatch(side);
+        using (side.Enter())
+        {
+            var routine = manager.GameInit(DuelSide.Match(), new MatchMakingInfo { singlePlayer = true }, side.Context.FtueService, side.Context.TrophyBonusService);
+            Assert.True(routine.MoveNext());
+            Assert.False(routine.MoveNext());
+            manager.PlayerForfeit();
+            manager.OnUnload();
+            manager.OnUnload();
+        }
+
+        // The screen's completion reaches no one: the match end is not started.
+        side.Step(90);
+        Assert.Equal(0, ((MatchEnd)manager.StateRunnerPreset.States.Get(DuelMatchStateEnum.EndMatch)).Entered);
+    }
+
+    private static int Writes(GameSideScene side) => side.Host.Requests.Count(r => r.Type == "UpdateUserGameData");
+}
