@@ -22,6 +22,7 @@ public sealed class DuelSceneCallsTests : IDisposable
     [Fact]
     public void On_a_duel_scene_without_a_duel_root_the_set_up_ends_a_frame_after_the_load()
     {
+        _scene.Runtime.Scenes.Register("Game", _ => StandInSceneMain.Build(_scene.Runtime, Tavrin.Core.Scenes.Scene.Game));
         _scene.LogIn(Users.Returning());
         var lines = new List<(int Frame, string Text)>();
         _scene.Runtime.Log.MessageReceived += e => lines.Add((_scene.Runtime.Time.FrameCount, e.Message));

@@ -129,6 +129,9 @@ public sealed partial class ProjectContext : IHomeEntryContext
 
     public RoyaleSessionService RoyaleSessionService => _royaleSessionService;
 
+    /// <summary>The Royale session as the duel reaches it.</summary>
+    public IRoyaleSession RoyaleSession => _royaleSessionService;
+
     public SceneManagmentService SceneManagment => _sceneManagment;
 
     public LoadImageService LoadImageService => _loadImageService;

@@ -5,4 +5,7 @@ public interface IRoyaleSession
 {
     /// <summary>True from the start of a Royale session until its end.</summary>
     bool SessionInProgress { get; }
+
+    /// <summary>Appends each question id not seen yet, in order; the list is never cleared.</summary>
+    void AppendSeeingQuestionsIds(IEnumerable<string> questionsIds);
 }

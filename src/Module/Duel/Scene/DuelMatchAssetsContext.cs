@@ -1,6 +1,7 @@
 using Tavrin.Core.Config;
 using Tavrin.Core.Context;
 using Tavrin.Core.Levels;
+using Tavrin.Core.Modes;
 using Tavrin.Core.Opponents;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
@@ -10,9 +11,7 @@ using Tavrin.Duel.Bots;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Scoring;
 using Tavrin.Engine.Core;
-using Tavrin.Home;
 using Tavrin.Host.Records;
-using Tavrin.Royale;
 
 namespace Tavrin.Duel.Scene;
 
@@ -30,14 +29,14 @@ public sealed class DuelMatchAssetsContext
     private readonly GameConfig _config;
     private readonly PointSystem _pointSystem;
     private readonly BotService _botService = new();
-    private RoyaleSessionService? _royaleSessionService;
+    private IRoyaleSession? _royaleSessionService;
     private AvatarService? _avatarService;
     private SceneManagmentService? _sceneManagment;
     private IQueltaUtilsService? _queltaUtilsService;
     private UserDataStorageService? _userDataStorageService;
     private LevelProgressionService? _levelProgressionService;
     private VersionedFuaturesService? _versionedFuaturesService;
-    private TrophyRoadService? _trophyRoadService;
+    private ITrophyGrants? _trophyRoadService;
     private GameProgressService? _gameProgressService;
     private ProjectContext? _projectContext;
 
@@ -51,7 +50,7 @@ public sealed class DuelMatchAssetsContext
 
     public GameConfig Config => _config;
 
-    public RoyaleSessionService RoyaleSessionService => _royaleSessionService ?? throw NotInitialised();
+    public IRoyaleSession RoyaleSessionService => _royaleSessionService ?? throw NotInitialised();
 
     public AvatarService AvatarService => _avatarService ?? throw NotInitialised();
 
@@ -69,7 +68,7 @@ public sealed class DuelMatchAssetsContext
 
     public VersionedFuaturesService VersionedFuaturesService => _versionedFuaturesService ?? throw NotInitialised();
 
-    public TrophyRoadService TrophyRoadService => _trophyRoadService ?? throw NotInitialised();
+    public ITrophyGrants TrophyRoadService => _trophyRoadService ?? throw NotInitialised();
 
     public GameProgressService GameProgressService => _gameProgressService ?? throw NotInitialised();
 
@@ -100,14 +99,14 @@ public sealed class DuelMatchAssetsContext
         ArgumentNullException.ThrowIfNull(initialData);
         var context = ProjectContext.GetResourceInstance();
         _projectContext = context;
-        _royaleSessionService = context.RoyaleSessionService;
+        _royaleSessionService = context.RoyaleSession;
         _avatarService = context.AvatarService;
         _sceneManagment = context.SceneManagment;
         _queltaUtilsService = context.QueltaUtilsService;
         _userDataStorageService = context.UserDataStorage;
         _levelProgressionService = context.LevelProgressionService;
         _versionedFuaturesService = context.VersionedFuaturesService;
-        _trophyRoadService = context.TrophyRoadService;
+        _trophyRoadService = context.TrophyGrants;
         _gameProgressService = context.GameProgressService;
 
         var matchup = initialData.matchupGameData;

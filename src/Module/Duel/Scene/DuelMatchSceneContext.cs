@@ -1,12 +1,11 @@
-using Tavrin.Analytics;
 using Tavrin.Core.Quiz;
 using Tavrin.Duel.Board;
 using Tavrin.Duel.Disconnect;
+using Tavrin.Duel.Match;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Result;
 using Tavrin.Engine.Core;
-using Tavrin.Host.Records;
 using Tavrin.Net.Room;
 
 namespace Tavrin.Duel.Scene;
@@ -64,7 +63,7 @@ public sealed class DuelMatchSceneContext : Component
         _isThisMaster = isThisMaster;
 
         var trophyBonus = state.TrophyBonusService ?? assets.ProjectContext.TrophyBonusService;
-        var playerTwoOnPlayerView = !isThisMaster && state.PlayerTwo.PlayerType != Match.PlayerType.Bot;
+        var playerTwoOnPlayerView = !isThisMaster && state.PlayerTwo.PlayerType != PlayerType.Bot;
         PlayerOne.Init(new PlayerPresenterArgs(state.PlayerOne, isThisMaster ? PlayerViewFacade : OpponentViewFacade, this, state.GameModel, assets.PointSystem, assets.BotService, trophyBonus));
         PlayerTwo.Init(new PlayerPresenterArgs(state.PlayerTwo, playerTwoOnPlayerView ? PlayerViewFacade : OpponentViewFacade, this, state.GameModel, assets.PointSystem, assets.BotService, trophyBonus));
 
