@@ -10,7 +10,7 @@ namespace Tavrin.Duel.Disconnect;
 /// The window over the duel while a connection is lost or a side gave up, until the full screen is built: a
 /// card with what happened and the seconds left of the reconnection allowance. While this device is the one
 /// cut off it tries to reconnect every few seconds. When the allowance runs out it completes with the side
-/// that did not come back; a forfeit completes after a short notice. Hiding it stops the countdown.
+/// that did not come back; this player's forfeit completes at once, the other's after a short notice. Hiding it stops the countdown.
 /// </summary>
 public sealed class DisconnectScreen : Component
 {
@@ -75,13 +75,19 @@ public sealed class DisconnectScreen : Component
         _untilAttempt = config.ReconnectionFrequency;
     }
 
-    /// <summary>Shows that this side (<paramref name="isPlayer"/>) or the other gave up.</summary>
+    /// <summary>This player's own forfeit completes at once and shows nothing; the other's shows a short notice.</summary>
     public void ShowForfeit(bool isPlayer)
     {
+        if (isPlayer)
+        {
+            OnComplete?.Invoke(DisconnectReason.PlayerForfeit);
+            return;
+        }
+
         DisconnectType = null;
         _reconnection = null;
-        _reason = isPlayer ? DisconnectReason.PlayerForfeit : DisconnectReason.OpponentForfeit;
-        _heading.Text = isPlayer ? "You gave up" : "Opponent gave up";
+        _reason = DisconnectReason.OpponentForfeit;
+        _heading.Text = "Opponent gave up";
         Begin(ForfeitNoticeSeconds, counting: false);
     }
 

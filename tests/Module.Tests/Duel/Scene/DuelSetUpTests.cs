@@ -116,13 +116,13 @@ public sealed class DuelSetUpTests
             var routine = manager.GameInit(DuelSide.Match(), new MatchMakingInfo { singlePlayer = true }, side.Context.FtueService, side.Context.TrophyBonusService);
             Assert.True(routine.MoveNext());
             Assert.False(routine.MoveNext());
-            manager.PlayerForfeit();
+            manager.OnConnectionIssue(global::Tavrin.Net.Room.DisconnectType.Opponent);
             manager.OnUnload();
             manager.OnUnload();
         }
 
         // The screen's completion reaches no one: the match end is not started.
-        side.Step(90);
+        side.Step(20, 1f);
         Assert.Equal(0, ((MatchEnd)manager.StateRunnerPreset.States.Get(DuelMatchStateEnum.EndMatch)).Entered);
     }
 
