@@ -1,7 +1,6 @@
 using Tavrin.Core.Quiz;
 using Tavrin.Core.States;
 using Tavrin.Duel.Scene;
-using Tavrin.Module.Tests.Context;
 
 namespace Tavrin.Module.Tests.Duel.Scene;
 
@@ -30,21 +29,10 @@ public sealed class DuelRunTests
     [Fact]
     public void Two_instances_agree_on_every_state_entry_and_player_one_is_the_masters_local_side_on_both()
     {
-        using var pair = new GameSidePair();
-        foreach (var side in new[] { pair.A, pair.B })
-        {
-            side.AnswersTrophyRoad().LogIn(Users.Returning());
-        }
-
-        pair.Step();
-        foreach (var side in new[] { pair.A, pair.B })
-        {
-            DuelSide.GameInit(side, DuelSide.Match(), singlePlayer: false);
-        }
-
-        pair.Step(8);
-        var a = DuelSide.Manager(pair.A);
-        var b = DuelSide.Manager(pair.B);
+        using var duel = new DuelPair();
+        var pair = duel.Sides;
+        var a = duel.A;
+        var b = duel.B;
         var enteredA = Entries(pair.A);
         var enteredB = Entries(pair.B);
         foreach (var side in new[] { pair.A, pair.B })

@@ -25,25 +25,13 @@ public sealed class DuelSetUpTests
     public void The_master_plays_player_one_and_a_bot_always_plays_on_the_opponents_view(string side, PlayerType one, PlayerType two, bool oneOnPlayerView, bool twoOnPlayerView)
     {
         using var single = new GameSideScene().Start();
-        using var pair = new GameSidePair();
-        DuelMatchSceneManager manager;
-        if (side == "bot")
+        using var pair = new DuelPair();
+        var manager = side switch
         {
-            manager = DuelSide.BotMatch(single);
-        }
-        else
-        {
-            foreach (var each in new[] { pair.A, pair.B })
-            {
-                each.AnswersTrophyRoad().LogIn(Users.Returning());
-            }
-
-            pair.Step();
-            DuelSide.GameInit(pair.A, DuelSide.Match(), singlePlayer: false);
-            DuelSide.GameInit(pair.B, DuelSide.Match(), singlePlayer: false);
-            pair.Step(8);
-            manager = DuelSide.Manager(side == "master" ? pair.A : pair.B);
-        }
+            "bot" => DuelSide.BotMatch(single),
+            "master" => pair.A,
+            _ => pair.B,
+        };
 
         var state = manager.StateContext;
         var scene = manager.SceneContext;
