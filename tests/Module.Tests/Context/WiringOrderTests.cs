@@ -84,9 +84,6 @@ public sealed class WiringOrderTests : IDisposable
     // built (and starts writing its line to the journal).
     private static readonly string[] _toCome =
     [
-        "Initialize 3: MusicPlayer.Init", // music and sound
-        "Initialize 3: PlatformSoundSettings.Init", // music and sound
-        "LoadHome 5: the home music", // music and sound
     ];
 
     private readonly GameSideScene _scene = new();

@@ -2,6 +2,8 @@ using System.Collections;
 using Tavrin.Core.Data;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.Utils;
+using Tavrin.Core.Sound;
+using Tavrin.Engine.Audio;
 using Tavrin.Engine.Json;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
@@ -25,6 +27,9 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
     private readonly string _typeName = nameof(PlatformCallbackHandler);
     private DontDestroyCanvas? _dontDestroyCanvas;
+    private AudioSource? _mainMusic;
+    private PlatformSoundSettings? _platformSoundSettings;
+    private MusicPlayer? _musicPlayer;
     private ProjectContext? _projectContext;
     private PelionRoomCallbacks? _pelionRoomCallbacks;
     private IDuelSceneMain? _duelSceneMain;
@@ -33,6 +38,15 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
     /// <summary>The persistent overlay canvas of the root scene (a designer reference).</summary>
     public DontDestroyCanvas? DontDestroyCanvas { get => _dontDestroyCanvas; init => _dontDestroyCanvas = value; }
+
+    /// <summary>The audio source of the home music (a designer reference).</summary>
+    public AudioSource? MainMusic { get => _mainMusic; init => _mainMusic = value; }
+
+    /// <summary>The sound settings that follow the host's audio switches (a designer reference).</summary>
+    public PlatformSoundSettings? PlatformSoundSettings { get => _platformSoundSettings; init => _platformSoundSettings = value; }
+
+    /// <summary>The persistent music player (a designer reference).</summary>
+    public MusicPlayer? MusicPlayer { get => _musicPlayer; init => _musicPlayer = value; }
 
     /// <summary>The user id of the last accepted log-in (it may be null); null before the first.</summary>
     internal string? UserId => _userId;
@@ -48,6 +62,11 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
         // The one room-callback target, which reports connection problems here.
         Step("Initialize 2: PelionRoomCallbacks");
         _pelionRoomCallbacks = new PelionRoomCallbacks(ConnectionIssue, Reconnected, QueltaLiveManager.Debug, CurrentSceneName);
+
+        Step("Initialize 3: MusicPlayer.Init");
+        Designer(_musicPlayer, "music player").Init();
+        Step("Initialize 3: PlatformSoundSettings.Init");
+        Designer(_platformSoundSettings, "sound settings").Init();
 
         var canvas = _dontDestroyCanvas ?? throw new InvalidOperationException("PlatformCallbackHandler has no persistent canvas set.");
         Step("Initialize 3: DontDestroyCanvas.Init");
@@ -86,6 +105,13 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
         Step("LoadHome 4: SceneManagmentService.LoadHomeOrRoyal");
         yield return RequireContext().SceneManagment.LoadHomeOrRoyal();
+
+        Step("LoadHome 5: the home music");
+        var homeMusic = Designer(_mainMusic, "home music source");
+        if (!homeMusic.IsPlaying)
+        {
+            homeMusic.Play();
+        }
 
         // The host shows the coins the game keeps.
         Step("LoadHome 6: ISoftCurrencyService.BalanceChanged");
@@ -228,6 +254,10 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
     private ProjectContext RequireContext() =>
         _projectContext ?? throw new InvalidOperationException("PlatformCallbackHandler.Initialize has not run.");
+
+    private static T Designer<T>(T? reference, string name)
+        where T : class =>
+        reference ?? throw new InvalidOperationException("PlatformCallbackHandler has no " + name + " set.");
 
     private void Step(string step) => WiringJournal.Began(Runtime, step);
 }

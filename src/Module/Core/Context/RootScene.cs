@@ -1,6 +1,7 @@
 using Tavrin.Analytics;
 using Tavrin.Core.Developer;
 using Tavrin.Core.Scenes;
+using Tavrin.Core.Sound;
 using Tavrin.Duel.Scene;
 using Tavrin.Engine.Ui;
 using Tavrin.Home;
@@ -14,8 +15,8 @@ namespace Tavrin.Core.Context;
 /// <summary>
 /// The root scene of a game instance: the service container among the runtime's resources, the stand-ins of the
 /// mode scenes, the persistent overlay canvas, in the stand-alone build the imitation of the host's screens, the
-/// root object with the game's platform callback handler and the start-up object with its designer references,
-/// and once start-up has run the developer overlay.
+/// sound objects, the root object with the game's platform callback handler and the start-up object with its
+/// designer references, and once start-up has run the developer overlay.
 /// Start-up runs while the start-up object is added, so the build switch and the host transport are set
 /// before.
 /// </summary>
@@ -55,10 +56,17 @@ public static class RootScene
             var canvas = BuildPersistentCanvas(runtime);
             var mock = EditorUtils.IsQueltaPlatformBuild(runtime) ? null : BuildPlatformUIMock();
             var root = new GameObject(runtime, RootObjectName);
-            var handler = root.AddComponent(new PlatformCallbackHandler { DontDestroyCanvas = canvas });
             var matchMaker = parts.MatchMaker?.Invoke(root) ?? root.AddComponent<PelionMatchMaker>();
             var debugManager = parts.DebugManager?.Invoke(root) ?? root.AddComponent<DebugManager>();
             var analyticsEvents = parts.AnalyticsEvents?.Invoke(root) ?? root.AddComponent<Events>();
+            var sound = SoundObjects.Build(runtime, debugManager);
+            var handler = root.AddComponent(new PlatformCallbackHandler
+            {
+                DontDestroyCanvas = canvas,
+                MainMusic = sound.HomeMusic,
+                MusicPlayer = sound.Player,
+                PlatformSoundSettings = sound.Settings,
+            });
             var startUp = root.AddComponent(new QueltaLiveManager
             {
                 PlatformCallbackHandler = handler,
