@@ -2,6 +2,7 @@ using Tavrin.Analytics;
 using Tavrin.Core.Context;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
+using Tavrin.Engine.Render;
 using Tavrin.Engine.Net.Loopback;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
@@ -24,7 +25,8 @@ public sealed class GameSideScene : IDisposable
     /// <param name="relay">When given, the room service of the runtime's client is a connection point on it.</param>
     /// <param name="standalone">The stand-alone build: the host double is not attached, so what the module sends the
     /// host is dropped, and the root scene carries the imitation of the host's screens.</param>
-    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null, LoopbackRelay? relay = null, bool standalone = false)
+    /// <param name="renderer">What the runtime draws into (a recording renderer); none when not given.</param>
+    public GameSideScene(bool editor = false, IClock? clock = null, string? assetsPath = null, LoopbackRelay? relay = null, bool standalone = false, IRenderer? renderer = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -34,6 +36,7 @@ public sealed class GameSideScene : IDisposable
             Clock = clock ?? SystemClock.Instance,
             RandomSeed = 1,
             MaxKeptLogEntries = 2000,
+            Renderer = renderer,
         });
         EditorUtils.SetQueltaPlatformBuild(Runtime, !standalone);
         if (!standalone)
