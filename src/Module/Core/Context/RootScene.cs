@@ -1,4 +1,5 @@
 using Tavrin.Analytics;
+using Tavrin.Core.Currency;
 using Tavrin.Core.Developer;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.Sound;
@@ -51,7 +52,7 @@ public static class RootScene
         ProjectContext.Register(runtime);
         using (runtime.Enter())
         {
-            StandInScenes.Register(runtime);
+            StandInScenes.Register(runtime, InitHomeCurrencyPanel);
             DuelScene.Register(runtime);
             var canvas = BuildPersistentCanvas(runtime);
             var mock = EditorUtils.IsQueltaPlatformBuild(runtime) ? null : BuildPlatformUIMock();
@@ -96,6 +97,13 @@ public static class RootScene
     {
         var canvas = UiBuilder.CreateCanvas(DeveloperOverlayName, DeveloperOverlaySortingOrder);
         canvas.GameObject.AddComponent(new DeveloperOverlay { CheatsService = context.CheatsService, LoadImage = context.LoadImageService });
+    }
+
+    // The stand-in home's currency panel runs on the container's inventory, offers and fly-in tuning.
+    private static void InitHomeCurrencyPanel(CurencyPanel panel)
+    {
+        var context = ProjectContext.GetResourceInstance();
+        panel.Init(context.InventoryService, QueltaLiveManager.ServerTimeService, context.IAPService, context.GameConfig.ConfigAnimateCurrency);
     }
 
     // The overlay canvas over every mode scene, with the loot-box screen on it.

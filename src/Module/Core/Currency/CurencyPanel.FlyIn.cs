@@ -36,11 +36,16 @@ public sealed partial class CurencyPanel
     /// <summary>
     /// Shows each balance without its pending amount, then plays the first kind with an amount pending (coins,
     /// gems, tickets) and sets that amount to 0; when its animation completes, this runs again, until nothing is
-    /// pending. The owning screen starts it.
+    /// pending. The owning screen starts it. Nothing before a log-in has made the inventory ready.
     /// </summary>
     public void CheckAnimateCurrency()
     {
         var inventory = _inventoryService ?? throw new InvalidOperationException("CurencyPanel.Init has not run.");
+        if (!inventory.IsReady())
+        {
+            return;
+        }
+
         var pending = inventory.AnimationModel;
         WriteTickets(inventory.GetTickets() - pending.NeedAnimateTickets);
         WriteGems(inventory.GetHardCurrency() - pending.NeedAnimateGems);

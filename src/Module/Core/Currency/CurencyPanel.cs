@@ -2,10 +2,10 @@ using System.Globalization;
 using Quelta.Analytics;
 using Tavrin.Core.Config;
 using Tavrin.Core.Inventory;
-using Tavrin.Core.Ui;
+using Tavrin.Core.Offers;
 using Tavrin.Engine.Core;
-using Tavrin.Engine.Tweens;
 using Tavrin.Engine.Ui;
+using Tavrin.Host.Records;
 using Tavrin.Host.Services.ServerTime;
 using Tavrin.Host.Startup;
 
@@ -27,7 +27,7 @@ public sealed partial class CurencyPanel : Component
 
     private InventoryService? _inventoryService;
     private IServerTimeService? _serverTimeService;
-    private IStoreButtonLists? _iapService;
+    private IAPService? _iapService;
     private ConfigAnimateCurrency? _animationConfig;
     private int _currentTimeAtInit;
     private float _duration;
@@ -43,7 +43,7 @@ public sealed partial class CurencyPanel : Component
 
     /// <summary>Takes its services and tuning, rebuilds the sprite pools, starts the clock, shows the balances and
     /// binds the buttons; called by the owning screen when it starts.</summary>
-    public void Init(InventoryService inventoryService, IServerTimeService serverTimeService, IStoreButtonLists iapService, ConfigAnimateCurrency animationConfig)
+    public void Init(InventoryService inventoryService, IServerTimeService serverTimeService, IAPService iapService, ConfigAnimateCurrency animationConfig)
     {
         ArgumentNullException.ThrowIfNull(inventoryService);
         ArgumentNullException.ThrowIfNull(serverTimeService);
@@ -58,7 +58,10 @@ public sealed partial class CurencyPanel : Component
         _ticketsPool?.Rebuild();
 
         ResetClock();
-        UpdateText(inventoryService.GetSoftCurrency(), inventoryService.GetTickets(), inventoryService.GetHardCurrency());
+        if (inventoryService.IsReady())
+        {
+            UpdateText(inventoryService.GetSoftCurrency(), inventoryService.GetTickets(), inventoryService.GetHardCurrency());
+        }
 
         Bind(_ticketsButton, BuyTickets);
         Bind(_currencyButton, BuySoftCurrency);
@@ -128,7 +131,7 @@ public sealed partial class CurencyPanel : Component
         Unbind(_storeButton, OpenStore);
     }
 
-    private IStoreButtonLists Lists => _iapService ?? throw new InvalidOperationException("CurencyPanel.Init has not run.");
+    private IAPService Lists => _iapService ?? throw new InvalidOperationException("CurencyPanel.Init has not run.");
 
     private static void Bind(Button? button, Action handler)
     {
@@ -141,7 +144,7 @@ public sealed partial class CurencyPanel : Component
 
     private static void Unbind(Button? button, Action handler) => button?.OnClick.RemoveListener(handler);
 
-    private static void OpenHostStore(StoreButtonOrigin origin, Tavrin.Host.Records.StoreAppConfig? config) =>
+    private static void OpenHostStore(StoreButtonOrigin origin, StoreAppConfig? config) =>
         QueltaLiveManager.PlatformCommunicationService.OpenStore(origin, config);
 
     // The device's time now, then the server's when it answers; only the latest request may set the clock.

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Quelta.Analytics;
 using Tavrin.Core.Currency;
 using Tavrin.Core.Data;
@@ -155,6 +156,33 @@ public sealed class CurrencyPanelTests
         Assert.Equal(
             ["From: 1000; Duration: 0.48; Count: 6", "From: 40; Duration: 0.4; Count: 5"],
             panel.Scene.Logged().Where(l => l.StartsWith("From: ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("Tickets", null, "home_tickets_inventory", "tickets_small,tickets_large,tickets_unlimited_day")]
+    [InlineData("Tickets", "", "home_tickets_inventory", null)]
+    [InlineData("Coins", null, "home_soft_currency_inventory", "coins_small,coins_medium,coins_large")]
+    [InlineData("Gems", null, "home_hard_currency_inventory", "gems_small,gems_medium,gems_large")]
+    [InlineData("Shop", null, "home_store_button", "bundle_starter,gems_medium,coins_medium,tickets_large")]
+    public void Each_store_button_opens_the_hosts_store_from_its_origin_on_its_product_list(string button, string? ticketList, string origin, string? products)
+    {
+        var economy = ticketList is null ? null : new JObject { ["HomeTicketsStoreProducts"] = ticketList };
+        using var panel = new PanelFixture(Held(), economy: economy);
+        panel.Step(ServerFrames);
+        var target = button switch
+        {
+            "Tickets" => panel.Panel.TicketsButton!,
+            "Coins" => panel.Panel.CurrencyButton!,
+            "Gems" => panel.Panel.GemsButton!,
+            _ => panel.Panel.StoreButton!,
+        };
+
+        Assert.Same(target.GameObject, panel.Driver.Click(target.GameObject));
+
+        var store = Assert.Single(panel.Scene.Host.Notices, n => (string?)n["type"] == "OpenStore");
+        Assert.Equal(origin, (string?)store["storeButtonOrigin"]);
+        var ids = store["storeAppConfig"] is JObject config ? string.Join(",", config["itemFilter"]!["productIds"]!.Values<string>()) : null;
+        Assert.Equal(products, ids);
     }
 
     private static int ActiveSprites(PanelFixture panel) =>

@@ -20,7 +20,8 @@ namespace Tavrin.Module.Tests.Core.Currency;
 /// The currency panel on the real root scene after a log-in: the real inventory on the host double, the
 /// packaged economy (5 tickets at most, one every 1800 s) and fly-in tuning, a manual clock, a recording
 /// renderer and the UI driver. The host answers the server time with the device's time plus
-/// <see cref="ServerAhead"/>, <see cref="ServerFrames"/> frames after each request.
+/// <see cref="ServerAhead"/>, <see cref="ServerFrames"/> frames after each request. The host's "game" record may
+/// lay economy values over the packaged ones.
 /// </summary>
 internal sealed class PanelFixture : IDisposable
 {
@@ -31,7 +32,7 @@ internal sealed class PanelFixture : IDisposable
 
     public const float Frame = 1f / 30f;
 
-    public PanelFixture(InventoryModel held, int gems = 40, List<Entitlement>? entitlements = null, int serverAhead = 0, bool serverFails = false)
+    public PanelFixture(InventoryModel held, int gems = 40, List<Entitlement>? entitlements = null, int serverAhead = 0, bool serverFails = false, JObject? economy = null)
     {
         ServerAhead = serverAhead;
         Scene = new GameSideScene(clock: Clock, renderer: Renderer).AnswersTrophyRoad();
@@ -45,6 +46,11 @@ internal sealed class PanelFixture : IDisposable
         var user = Users.Returning();
         user.gems = gems;
         user.userGameData = new JObject { ["Inventory"] = JsonConventions.ParseObject(JsonConventions.Serialize(held)) };
+        if (economy is not null)
+        {
+            user.gameData!.data!["Economy"] = economy;
+        }
+
         Scene.LogIn(user);
         Step();
         using (Scene.Enter())
@@ -52,7 +58,7 @@ internal sealed class PanelFixture : IDisposable
             Driver = new UiTestDriver(Scene.Runtime, Frame);
             var canvas = UiBuilder.CreateCanvas("Home");
             Panel = CurencyPanel.Build(canvas.GameObject, poolSize: 12);
-            Panel.Init(Inventory, QueltaLiveManager.ServerTimeService, new NoLists(), Context.GameConfig.ConfigAnimateCurrency);
+            Panel.Init(Inventory, QueltaLiveManager.ServerTimeService, Context.IAPService, Context.GameConfig.ConfigAnimateCurrency);
         }
     }
 
@@ -102,15 +108,4 @@ internal sealed class PanelFixture : IDisposable
     public void Dispose() => Scene.Dispose();
 
     private static string? Shown(HomeScreenTimer timer) => timer.Container!.ActiveSelf ? timer.TimerText!.Text : null;
-
-    private sealed class NoLists : IStoreButtonLists
-    {
-        public StoreAppConfig? GetStoreAppConfigForHomeStoreButton() => null;
-
-        public StoreAppConfig? GetStoreAppConfigForHomeSoftCurrencyButton() => null;
-
-        public StoreAppConfig? GetStoreAppConfigForHomeHardCurrencyButton() => null;
-
-        public StoreAppConfig? GetStoreAppConfigForHomeTicketsCurrencyButton() => null;
-    }
 }
