@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -41,7 +41,9 @@ public sealed record DesktopOptions
                                 presenter: the quiz presenter, animated and on video;
                                 avatars: the generated pictures of players and flags;
                                 lootbox: a loot box over the stand-in home;
-                                timer: the round timer through its stages and a freeze)
+                                timer: the round timer through its stages and a freeze;
+                                home: the stand-in home's currency bar flying a
+                                reward in)
           --help                show this text
 
         """;
@@ -75,7 +77,7 @@ public sealed record DesktopOptions
     /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox" or "timer"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer" or "home"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

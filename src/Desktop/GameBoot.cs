@@ -17,9 +17,10 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
 
-        // The build is chosen here, once for the whole run: --platform makes this the platform build, and so does
-        // the loot-box demonstration, whose host is in the program; without it the program is the stand-alone build.
-        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene == LootBoxDemoScene.SceneName);
+        // The build is chosen here, once for the whole run: --platform makes this the platform build, and so do
+        // the demonstrations over the stand-in home, whose host is in the program; without them the program is the
+        // stand-alone build.
+        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene is LootBoxDemoScene.SceneName or HomeDemoScene.SceneName);
         DebugManagerBase.SetGameId(runtime, options.GameId);
 
         // A demonstration scene replaces the game for the run.
@@ -56,6 +57,12 @@ internal static class GameBoot
         if (options.Scene == TimerDemoScene.SceneName)
         {
             TimerDemoScene.Start(runtime);
+            return;
+        }
+
+        if (options.Scene == HomeDemoScene.SceneName)
+        {
+            HomeDemoScene.Start(runtime);
             return;
         }
 

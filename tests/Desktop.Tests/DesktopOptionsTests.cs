@@ -37,6 +37,7 @@ public class DesktopOptionsTests
         { ["--scene=avatars"], new DesktopOptions { Scene = AvatarDemoScene.SceneName } },
         { ["--scene=lootbox"], new DesktopOptions { Scene = LootBoxDemoScene.SceneName } },
         { ["--scene=timer"], new DesktopOptions { Scene = TimerDemoScene.SceneName } },
+        { ["--scene=home"], new DesktopOptions { Scene = HomeDemoScene.SceneName } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
         { ["--headless", "--help", "--unknown"], new DesktopOptions { ShowHelp = true } },
@@ -69,11 +70,12 @@ public class DesktopOptionsTests
         { ["--headless=yes"], "option '--headless' takes no value" },
         { ["--unknown", "--help"], "unknown option '--unknown'" },
         { ["--platform", "--scene", "media"], "options '--platform' and '--scene' cannot go together: a demonstration scene has no host link" },
-        { ["--scene=lobby"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'lobby'" },
-        { ["--scene=presenters"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'presenters'" },
-        { ["--scene=avatar"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'avatar'" },
-        { ["--scene=loot"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'loot'" },
-        { ["--scene=timers"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox' and 'timer', not 'timers'" },
+        { ["--scene=lobby"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'lobby'" },
+        { ["--scene=presenters"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'presenters'" },
+        { ["--scene=avatar"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'avatar'" },
+        { ["--scene=loot"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'loot'" },
+        { ["--scene=timers"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'timers'" },
+        { ["--scene=homes"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'homes'" },
     };
 
     [Theory]

@@ -30,7 +30,7 @@ internal sealed class LootBoxDemoScene : Component
     /// <summary>Seconds from the chest showing to the demo's tap.</summary>
     public const float TapAfter = 1f;
 
-    private readonly DemoHost _host = new();
+    private readonly DemoHost _host = new(type => type == "GetLootBoxReward" ? new Host.Messages.HostAnswers.GetLootBoxRewardResponse(Reward) : null);
     private bool _asked;
     private float _shownFor;
 
@@ -46,17 +46,13 @@ internal sealed class LootBoxDemoScene : Component
     public static LootBoxDemoScene Start(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        EditorUtils.SetQueltaPlatformBuild(runtime, true);
         LootBoxDemoScene demo;
         using (runtime.Enter())
         {
             demo = runtime.CreateObject("LootBoxDemo").AddComponent<LootBoxDemoScene>();
         }
 
-        HostTransport.Set(runtime, demo._host);
-        DesktopRoot.Build(runtime);
-        Deliver(runtime, 0, MessageType.Message, RNMessage.UserLoggedIn(Player()).Encode());
-        Deliver(runtime, 0, MessageType.Message, RNMessage.LoadHome(null).Encode());
+        DemoHost.StartHome(runtime, demo._host, Player());
         return demo;
     }
 
@@ -83,8 +79,6 @@ internal sealed class LootBoxDemoScene : Component
         }
     }
 
-    private static void Deliver(Runtime runtime, int id, MessageType type, string data) => RecordingHostTransport.Deliver(runtime, id, type, data);
-
     private static UserInfo Player() => new()
     {
         id = "demo",
@@ -94,48 +88,4 @@ internal sealed class LootBoxDemoScene : Component
         flagUrl = "se",
         userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 1200, ["Tickets"] = 3 } },
     };
-
-    // A host that answers the requests a log-in, the home entry and a box make, and nothing else.
-    private sealed class DemoHost : IHostTransport
-    {
-        private readonly Queue<(int Id, string Answer)> _due = new();
-
-        public void Send(string envelope)
-        {
-            var message = MessageHandler.Decode(envelope);
-            if (message.messageType != MessageType.MessageExpectingResponse || message.data is null)
-            {
-                return;
-            }
-
-            RNResponse? answer = (string?)JObject.Parse(message.data)["type"] switch
-            {
-                "GetLootBoxReward" => new Host.Messages.HostAnswers.GetLootBoxRewardResponse(Reward),
-                "GetGameData" => RNResponse.GetGameDataResponse(true, new JObject { ["Rewards"] = new JArray(), ["Sections"] = new JArray(new JObject { ["Title"] = "All" }) }),
-                "UpdateUserGameData" => new Host.Messages.HostAnswers.UpdateUserGameDataResponse(true),
-                "GetStoreProducts" => new Host.Messages.HostAnswers.GetStoreProductsResponse([]),
-                "GetUnprocessedInAppPurchases" => new Host.Messages.HostAnswers.GetUnprocessedInAppPurchasesResponse([]),
-                "GetEntitlements" => new Host.Messages.HostAnswers.GetEntitlementsResponse([]),
-                "LoadAd" => new Host.Messages.HostAnswers.LoadAdResponse(LoadAdResult.IsLoaded),
-                _ => null,
-            };
-            if (answer is not null)
-            {
-                _due.Enqueue((message.id, answer.Encode()));
-            }
-        }
-
-        public void NotifyReady()
-        {
-        }
-
-        public void DeliverAnswers(Runtime runtime)
-        {
-            for (var count = _due.Count; count > 0; count--)
-            {
-                var (id, answer) = _due.Dequeue();
-                Deliver(runtime, id, MessageType.Response, answer);
-            }
-        }
-    }
 }

@@ -7,16 +7,20 @@ using Tavrin.Engine.Ui;
 
 namespace Tavrin.Core.Currency;
 
-// The drawn bar: three currency pills (tickets, coins, gems), each with its drawn icon over the left end, its
-// count in bold and a "+" badge (the whole pill is the store button), the shop button, the ticket countdowns
-// under the tickets pill, and the fly-in layer over the whole screen.
+// The drawn bar: three currency pills across the top (tickets, coins, gems), each with its drawn icon over the
+// left end, its count in bold and a "+" badge (the whole pill is the store button); under them the ticket
+// countdowns on the left and the shop button on the right; and the fly-in layer over the whole screen.
 public sealed partial class CurencyPanel
 {
     public const float PillHeight = Theme.ButtonMinHeight;
 
-    private const float ShopWidth = 112f;
-    private const float IconSize = 76f;
-    private const float PlusSize = 52f;
+    /// <summary>The bar's height: the pills, then the row of the countdowns and the shop button.</summary>
+    public const float BarHeight = (2 * PillHeight) + Theme.SpacingUnit;
+
+    private const float ShopWidth = 184f;
+    private const float IconSize = 72f;
+    private const float IconOverhang = 12f;
+    private const float PlusSize = 48f;
     private const float SpriteSize = 60f;
     private const float FadeLevel = 0.7f;
 
@@ -25,21 +29,24 @@ public sealed partial class CurencyPanel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = UiBuilder.CreateNode(parent, "CurrencyPanel").Stretch();
-        var bar = UiBuilder.CreateNode(root.GameObject, "Bar").Place(AnchorPreset.StretchTop, 0, -Theme.ScreenMargin, -2 * Theme.ScreenMargin, PillHeight);
+        var fade = BuildFade(root.GameObject);
+        var bar = UiBuilder.CreateNode(root.GameObject, "Bar").Place(AnchorPreset.StretchTop, 0, -Theme.ScreenMargin, -2 * Theme.ScreenMargin, BarHeight);
         var gap = Theme.Spacing(2);
-        var pillWidth = (Theme.ReferenceWidth - (2 * Theme.ScreenMargin) - ShopWidth - (3 * gap)) / 3f;
+        var pillWidth = (Theme.ReferenceWidth - (2 * Theme.ScreenMargin) - (2 * gap)) / 3f;
 
         var tickets = BuildPill(bar.GameObject, "Tickets", IconKind.Ticket, 0f, pillWidth);
         var coins = BuildPill(bar.GameObject, "Coins", IconKind.Coin, pillWidth + gap, pillWidth);
         var gems = BuildPill(bar.GameObject, "Gems", IconKind.Gem, 2 * (pillWidth + gap), pillWidth);
-        var shop = UiBuilder.CreateButton(bar.GameObject, "Shop", "Shop", Theme.SecondaryButton);
-        shop.RectTransform.Place(AnchorPreset.TopRight, 0, 0, ShopWidth, PillHeight);
+        var shop = UiBuilder.CreateButton(bar.GameObject, "Shop", "SHOP", Theme.SecondaryButton);
+        shop.RectTransform.Place(AnchorPreset.TopRight, 0, -(PillHeight + Theme.SpacingUnit), ShopWidth, PillHeight);
+        shop.GameObject.GetComponentInChildren<Label>()!.Wrap = false;
         var endless = BuildEndlessIcon(tickets.Pill.GameObject);
-        var timers = new Vector2(tickets.Pill.RectTransform.AnchoredPosition.X + Theme.Spacing(2), -(PillHeight + Theme.Spacing(1)));
-        var refill = HomeScreenTimer.Build(bar.GameObject, "TicketTimer", Theme.Tickets, pillWidth - Theme.Spacing(4));
-        refill.GetComponent<RectTransform>()!.Place(AnchorPreset.TopLeft, timers, new Vector2(pillWidth - Theme.Spacing(4), HomeScreenTimer.Height));
-        var unlimited = HomeScreenTimer.Build(bar.GameObject, "EndlessTicketsTimer", Theme.Tickets, pillWidth - Theme.Spacing(4));
-        unlimited.GetComponent<RectTransform>()!.Place(AnchorPreset.TopLeft, timers, new Vector2(pillWidth - Theme.Spacing(4), HomeScreenTimer.Height));
+        var timers = new Vector2(IconSize - IconOverhang, -(PillHeight + Theme.SpacingUnit));
+        var timerSize = new Vector2(pillWidth - timers.X, HomeScreenTimer.Height);
+        var refill = HomeScreenTimer.Build(bar.GameObject, "TicketTimer", Theme.Tickets);
+        refill.GetComponent<RectTransform>()!.Place(AnchorPreset.TopLeft, timers, timerSize);
+        var unlimited = HomeScreenTimer.Build(bar.GameObject, "EndlessTicketsTimer", Theme.Tickets);
+        unlimited.GetComponent<RectTransform>()!.Place(AnchorPreset.TopLeft, timers, timerSize);
 
         var layer = BuildFlyInLayer(root.GameObject, poolSize);
         return root.GameObject.AddComponent(new CurencyPanel
@@ -54,8 +61,8 @@ public sealed partial class CurencyPanel
             TicketTimer = refill,
             EndlessTicketsTimer = unlimited,
             EndlessTicketsIcon = endless,
-            Fade = layer.Fade,
-            FadeImage = layer.FadeImage,
+            Fade = fade.GameObject,
+            FadeImage = fade.GameObject.GetComponentInChildren<Image>(includeInactive: true),
             SpriteCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
             SpriteScaleCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 4f), new Keyframe(0.6f, 1.15f), new Keyframe(1f, 1f)),
             AmountFadeCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 5f), new Keyframe(0.3f, 1f), new Keyframe(1f, 1f)),
@@ -81,7 +88,7 @@ public sealed partial class CurencyPanel
         pill.RectTransform.Place(AnchorPreset.TopLeft, x, 0, width, PillHeight);
         var button = pill.GameObject.AddComponent<Button>();
 
-        var countNode = UiBuilder.CreateNode(pill.GameObject, "Count").Stretch(IconSize - Theme.Spacing(1), 0, PlusSize + Theme.Spacing(1), 0);
+        var countNode = UiBuilder.CreateNode(pill.GameObject, "Count").Stretch(IconSize - IconOverhang, 0, PlusSize + Theme.Spacing(2), 0);
         var count = UiBuilder.CreateLabel(countNode.GameObject, "Text", string.Empty, Theme.Heading);
         count.RectTransform.Stretch();
         count.Wrap = false;
@@ -90,12 +97,12 @@ public sealed partial class CurencyPanel
 
         var icon = UiBuilder.CreateIcon(pill.GameObject, "Icon", kind, IconSize);
         icon.CutColor = Theme.BackgroundBottom;
-        icon.RectTransform.Place(AnchorPreset.Left, -Theme.Spacing(2), 0, IconSize, IconSize);
+        icon.RectTransform.Place(AnchorPreset.Left, -IconOverhang, 0, IconSize, IconSize);
 
         var plus = UiBuilder.CreateShape(pill.GameObject, "Plus", Theme.Primary, ImageShape.Circle);
         plus.RaycastTarget = false;
         plus.Shadow = true;
-        plus.RectTransform.Place(AnchorPreset.Right, -Theme.Spacing(2) / 2, 0, PlusSize, PlusSize);
+        plus.RectTransform.Place(AnchorPreset.Right, -Theme.Spacing(1), 0, PlusSize, PlusSize);
         UiBuilder.CreateLabel(plus.GameObject, "Text", "+", new TextStyle(Theme.HeadingSize, Theme.PrimaryText, Bold: true)).RectTransform.Stretch(0, 0, 0, Theme.Spacing(1) / 2);
         return (pill, button, count, icon.RectTransform);
     }
@@ -103,7 +110,7 @@ public sealed partial class CurencyPanel
     // The endless-tickets sign: two white rings side by side over the middle of the tickets pill.
     private static GameObject BuildEndlessIcon(GameObject pill)
     {
-        var node = UiBuilder.CreateNode(pill, "EndlessTickets").Stretch(IconSize - Theme.Spacing(1), 0, PlusSize + Theme.Spacing(1), 0);
+        var node = UiBuilder.CreateNode(pill, "EndlessTickets").Stretch(IconSize - IconOverhang, 0, PlusSize + Theme.Spacing(2), 0);
         foreach (var x in (ReadOnlySpan<float>)[-15f, 15f])
         {
             var ring = UiBuilder.CreateShape(node.GameObject, "Ring", Theme.Text, ImageShape.Ring);
@@ -116,7 +123,8 @@ public sealed partial class CurencyPanel
         return node.GameObject;
     }
 
-    private static FlyInLayer BuildFlyInLayer(GameObject root, int poolSize)
+    // The veil of a fly-in: under the bar, over the rest of the screen.
+    private static RectTransform BuildFade(GameObject root)
     {
         var fade = UiBuilder.CreateNode(root, "Fade").Stretch();
         UiBuilder.AddGroup(fade.GameObject).Alpha = FadeLevel;
@@ -125,7 +133,12 @@ public sealed partial class CurencyPanel
         veil.Alpha = 0f;
         veil.RectTransform.Stretch();
         fade.GameObject.SetActive(false);
+        return fade;
+    }
 
+    // The sprites, their start pivot and the gain text, over the bar.
+    private static FlyInLayer BuildFlyInLayer(GameObject root, int poolSize)
+    {
         var sprites = UiBuilder.CreateNode(root, "Sprites").Stretch();
         var from = UiBuilder.CreateNode(root, "FlyFrom").Place(AnchorPreset.Center, 0, 0, 0, 0);
         var gain = UiBuilder.CreateLabel(root, "Gain", string.Empty, Theme.Title);
@@ -134,10 +147,10 @@ public sealed partial class CurencyPanel
         gain.RaycastTarget = false;
         gain.Alpha = 0f;
         gain.RectTransform.SizeDelta = new Vector2(Theme.ReferenceWidth - (2 * Theme.ScreenMargin), Theme.TitleSize * Theme.LineSpacing);
-        return new FlyInLayer(fade.GameObject, veil, sprites.GameObject, from, gain, poolSize);
+        return new FlyInLayer(sprites.GameObject, from, gain, poolSize);
     }
 
-    private sealed record FlyInLayer(GameObject Fade, Image FadeImage, GameObject Sprites, RectTransform From, Label Gain, int PoolSize)
+    private sealed record FlyInLayer(GameObject Sprites, RectTransform From, Label Gain, int PoolSize)
     {
         public SimplePool Pool(IconKind kind)
         {

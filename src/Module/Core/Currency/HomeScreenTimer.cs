@@ -69,14 +69,14 @@ public sealed class HomeScreenTimer : Component
         _timerText.Text = Format(seconds);
     }
 
-    /// <summary>Builds the widget under <paramref name="parent"/>: a dark pill with the details text on a badge in
-    /// <paramref name="accent"/> and the countdown in bold.</summary>
-    public static HomeScreenTimer Build(GameObject parent, string name, Color32 accent, float width)
+    /// <summary>Builds the widget under <paramref name="parent"/>, for its owner to place: a dark pill with the details
+    /// text on a badge in <paramref name="accent"/> and the countdown in bold.</summary>
+    public static HomeScreenTimer Build(GameObject parent, string name, Color32 accent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var pill = UiBuilder.CreateShape(parent, name, Theme.Veil, ImageShape.Pill);
         pill.RaycastTarget = false;
-        pill.RectTransform.SizeDelta = new(width, Height);
+        pill.RectTransform.SizeDelta = new(2 * BadgeWidth, Height);
         var badge = UiBuilder.CreateShape(pill.GameObject, "Details", accent, ImageShape.Pill);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(AnchorPreset.Left, Theme.Spacing(1) / 2, 0, BadgeWidth, Height - Theme.Spacing(1));

@@ -97,7 +97,7 @@ public sealed class StandInSceneMain : Component, ISceneMain
     // Under the currency bar and its countdowns when the screen has them.
     private void BuildTitle(GameObject screen, string title, bool belowCurrencyBar)
     {
-        var top = belowCurrencyBar ? Theme.ScreenMargin + CurencyPanel.PillHeight + HomeScreenTimer.Height + Theme.Spacing(5) : Theme.Spacing(20);
+        var top = belowCurrencyBar ? Theme.ScreenMargin + CurencyPanel.BarHeight + Theme.Spacing(4) : Theme.Spacing(20);
         Title = UiBuilder.CreateLabel(screen, "Title", title, Theme.Title);
         Title.Shadow = true;
         Title.RectTransform.Place(AnchorPreset.StretchTop, 0, -top, -2 * Theme.ScreenMargin, Theme.TitleSize * Theme.LineSpacing);
