@@ -11,9 +11,10 @@ namespace Tavrin.Desktop.Demo;
 
 /// <summary>
 /// A host inside the program for the demonstrations over the stand-in home: it answers the requests a log-in,
-/// the home entry and the currency bar make (and those its demo adds), a frame after each, and nothing else.
+/// the home entry and the currency bar make (and those its demo adds), in the host-messages phase of the frame
+/// after each, and nothing else.
 /// </summary>
-internal sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : IHostTransport
+public sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : IHostTransport, IFrameSystem
 {
     private readonly Queue<(int Id, string Answer)> _due = new();
 
@@ -22,8 +23,10 @@ internal sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : I
     public static void StartHome(Runtime runtime, DemoHost host, UserInfo player)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(host);
         EditorUtils.SetQueltaPlatformBuild(runtime, true);
         HostTransport.Set(runtime, host);
+        runtime.AddSystem(FramePhase.HostMessages, host);
         DesktopRoot.Build(runtime);
         RecordingHostTransport.Deliver(runtime, 0, MessageType.Message, RNMessage.UserLoggedIn(player).Encode());
         RecordingHostTransport.Deliver(runtime, 0, MessageType.Message, RNMessage.LoadHome(null).Encode());
@@ -59,8 +62,8 @@ internal sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : I
     {
     }
 
-    /// <summary>Delivers the answers due; the demo calls it once per frame.</summary>
-    public void DeliverAnswers(Runtime runtime)
+    /// <summary>Delivers the answers due.</summary>
+    public void Step(Runtime runtime)
     {
         for (var count = _due.Count; count > 0; count--)
         {

@@ -55,7 +55,6 @@ internal sealed class HomeDemoScene : Component
 
     protected override void Update()
     {
-        _host.DeliverAnswers(Runtime);
         if (RewardView is null && ProjectContext.GetResourceInstance().SceneManagment.CurrentSceneMain is StandInSceneMain { CurrencyPanel: { } panel })
         {
             RewardView = BuildRewardCard(panel.GameObject);

@@ -56,11 +56,9 @@ internal sealed class LootBoxDemoScene : Component
         return demo;
     }
 
-    // The host's answers go out a frame after the requests; the box opens once home is in, and the chest is
-    // tapped a second after it shows.
+    // The box opens once home is in, and the chest is tapped a second after it shows.
     protected override void Update()
     {
-        _host.DeliverAnswers(Runtime);
         var context = ProjectContext.GetResourceInstance();
         if (!_asked && context.SceneManagment.CurrentSceneName == LootBoxService.HomeSceneName)
         {
