@@ -41,9 +41,11 @@ public sealed class HomeScreenTimer : Component
             : (seconds / 60).ToString(culture) + ":" + rest;
     }
 
-    /// <summary>Shows the details text with <paramref name="detailsText"/>, or hides it for none.</summary>
+    /// <summary>Shows the details text with <paramref name="detailsText"/>, or hides it for none; the countdown takes
+    /// the room the details leave.</summary>
     public void Init(string? detailsText)
     {
+        _timerText?.RectTransform.Stretch(detailsText is null ? Theme.Spacing(2) : BadgeWidth + Theme.Spacing(1), 0, Theme.Spacing(2), 0);
         if (detailsText is null)
         {
             _detailsTextContainer?.SetActive(false);

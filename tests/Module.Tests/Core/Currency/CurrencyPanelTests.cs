@@ -185,6 +185,23 @@ public sealed class CurrencyPanelTests
         Assert.Equal(products, ids);
     }
 
+    [Fact]
+    public void The_coins_only_panel_shows_the_balance_it_was_set_up_with_and_is_not_refreshed()
+    {
+        using var panel = new PanelFixture(Held(coins: 700));
+        SoftCurrencyPanel coins = null!;
+        panel.Act(() =>
+        {
+            var text = Tavrin.Engine.Ui.UiBuilder.CreateLabel(panel.Panel.GameObject, "Coins", string.Empty, Tavrin.Engine.Ui.Theme.Heading);
+            coins = text.GameObject.AddComponent(new SoftCurrencyPanel { CurrencyText = text });
+            coins.Init(panel.Inventory);
+            panel.Inventory.AddSoftCurrency(ItemType.Box, "box", ResourceOrigin.LiveEvent, 50, null, null);
+        });
+        panel.Step(2);
+
+        Assert.Equal(("700", "750"), (coins.CurrencyText!.Text, panel.Counts.Coins));
+    }
+
     private static int ActiveSprites(PanelFixture panel) =>
         new[] { panel.Panel.CoinsPool!, panel.Panel.GemsPool!, panel.Panel.TicketsPool! }.Sum(pool => pool.Pool.Count(s => s.ActiveSelf));
 }
