@@ -75,6 +75,11 @@ public class FrameBenchmarks
             runtime.Step(FrameTime);
         }
 
+        if (!AtHome(runtime))
+        {
+            throw new InvalidOperationException("The stand-in home with its currency panel did not show within 900 frames.");
+        }
+
         using (runtime.Enter())
         {
             MusicPlayer.Instance!.PlayLobbyMusic();
