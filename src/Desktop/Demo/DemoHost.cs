@@ -32,6 +32,17 @@ public sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : IHo
         RecordingHostTransport.Deliver(runtime, 0, MessageType.Message, RNMessage.LoadHome(null).Encode());
     }
 
+    /// <summary>The demonstrations' player, holding <paramref name="inventory"/>.</summary>
+    public static UserInfo Player(JObject inventory) => new()
+    {
+        id = "demo",
+        username = "Ada",
+        profile = new Profile { id = "demo", username = "Ada" },
+        gems = 40,
+        flagUrl = "se",
+        userGameData = new JObject { ["Inventory"] = inventory },
+    };
+
     public void Send(string envelope)
     {
         var message = MessageHandler.Decode(envelope);

@@ -76,21 +76,10 @@ internal sealed class HomeDemoScene : Component
         return view;
     }
 
-    private static UserInfo Player() => new()
+    private static UserInfo Player() => DemoHost.Player(new JObject
     {
-        id = "demo",
-        username = "Ada",
-        profile = new Profile { id = "demo", username = "Ada" },
-        gems = 40,
-        flagUrl = "se",
-        userGameData = new JObject
-        {
-            ["Inventory"] = new JObject
-            {
-                ["Currency"] = 1200,
-                ["Tickets"] = 2,
-                ["TicketRefillStartTimestamp"] = TimeUtils.GetCurrentUnixTimestamp() - RefillElapsed,
-            },
-        },
-    };
+        ["Currency"] = 1200,
+        ["Tickets"] = 2,
+        ["TicketRefillStartTimestamp"] = TimeUtils.GetCurrentUnixTimestamp() - RefillElapsed,
+    });
 }

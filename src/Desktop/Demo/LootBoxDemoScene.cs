@@ -77,13 +77,5 @@ internal sealed class LootBoxDemoScene : Component
         }
     }
 
-    private static UserInfo Player() => new()
-    {
-        id = "demo",
-        username = "Ada",
-        profile = new Profile { id = "demo", username = "Ada" },
-        gems = 40,
-        flagUrl = "se",
-        userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 1200, ["Tickets"] = 3 } },
-    };
+    private static UserInfo Player() => DemoHost.Player(new JObject { ["Currency"] = 1200, ["Tickets"] = 3 });
 }
