@@ -28,7 +28,8 @@ public sealed partial class MusicPlayer : Component
     /// <summary>The runtime's music player; none before one was set up.</summary>
     public static MusicPlayer? Instance => Runtime.Current is { } runtime ? _instance.Get(runtime) : null;
 
-    /// <summary>The local tuning (a designer reference): its sound section gives the cross-fade duration.</summary>
+    /// <summary>The local tuning: its sound section gives the cross-fade duration; none reads the runtime's asset at
+    /// <see cref="Init"/>.</summary>
     public GameConfig? Config { get => _config; init => _config = value; }
 
     /// <summary>The music's cross-fade (a designer reference).</summary>
@@ -51,9 +52,9 @@ public sealed partial class MusicPlayer : Component
     private MusicChannelSwitcher Switcher => _channelSwitcher ?? throw new InvalidOperationException("MusicPlayer has no channel switcher.");
 
     /// <summary>
-    /// Sets the player up: it listens for the end of the host's intro video, gives both channels the tuning's
-    /// cross-fade duration, becomes the runtime's instance and survives scene loads. Nothing when an instance is
-    /// set already (a second call, or a second player).
+    /// Sets the player up: it gives both channels the tuning's cross-fade duration (reading the tuning asset when
+    /// it has no tuning), listens for the end of the host's intro video, becomes the runtime's instance and survives
+    /// scene loads. Nothing when an instance is set already (a second call, or a second player).
     /// </summary>
     public void Init()
     {
@@ -62,9 +63,10 @@ public sealed partial class MusicPlayer : Component
             return;
         }
 
+        _config ??= GameConfig.Load(Runtime);
+        Switcher.SetFadeDuration(_config.ConfigSound.CrossFadingDuration);
         _audioSettings = QueltaLiveManager.AudioSettingService;
         _audioSettings.OnIntroVideoComplete += OnIntroVideoComplete;
-        Switcher.SetFadeDuration((_config ?? throw new InvalidOperationException("MusicPlayer has no tuning.")).ConfigSound.CrossFadingDuration);
         _instance.Set(Runtime, this);
         Runtime.DontDestroyOnLoad(GameObject);
     }

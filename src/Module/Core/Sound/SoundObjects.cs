@@ -1,7 +1,6 @@
 using Tavrin.Engine.Audio;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Diagnostics;
-using GameConfig = Tavrin.Core.Config.GameConfig;
 
 namespace Tavrin.Core.Sound;
 
@@ -46,7 +45,6 @@ public sealed class SoundObjects
         effects.OutputAudioMixerGroup = audio.Mixer.EffectsGroup;
         var player = playerObject.AddComponent(new MusicPlayer
         {
-            Config = GameConfig.Load(runtime),
             ChannelSwitcher = switcher,
             AudioSource = effects,
             Sounds = [clips.Get(GeneratedClips.Click1), clips.Get(GeneratedClips.Click2), clips.Get(GeneratedClips.Click3)],
