@@ -86,6 +86,11 @@ internal sealed class HostedProgram : IDisposable
     /// <summary>Waits until <see cref="DebugLines"/> holds <paramref name="line"/>.</summary>
     public Task WaitForDebugLineAsync(string line, TimeSpan limit) => WaitAsync(() => DebugLines.Contains(line), limit, "the debug line " + line);
 
+    /// <summary>Waits until <see cref="StandardError"/> holds <paramref name="text"/>: it comes on its own pipe, in no
+    /// order with the lines on standard output.</summary>
+    public Task WaitForStandardErrorAsync(string text, TimeSpan limit) =>
+        WaitAsync(() => StandardError.Contains(text, StringComparison.Ordinal), limit, "standard error line " + text);
+
     public void Dispose()
     {
         try

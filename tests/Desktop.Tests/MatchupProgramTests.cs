@@ -50,7 +50,7 @@ public sealed class MatchupProgramTests : TempFolderTest
         third.Send(Prepare());
         await third.WaitForLineAsync("PreparedGame False 0 0 Unknown", _limit);
         Assert.Equal(["LoadedLevel True", "Start Connect", "Failed Connect", "PreparedGame False 0 0 Unknown"], Reports(third));
-        Assert.Contains("PelionMatchMaker:CreateOrJoinInternetMatch - Failed to Create or Join, retrying (3/3)...", third.StandardError, StringComparison.Ordinal);
+        await third.WaitForStandardErrorAsync("PelionMatchMaker:CreateOrJoinInternetMatch - Failed to Create or Join, retrying (3/3)...", _limit);
 
         foreach (var program in pair)
         {
@@ -65,8 +65,8 @@ public sealed class MatchupProgramTests : TempFolderTest
                     "Complete GameInit", "Start WaitForStartPlaying", "Complete WaitForStartPlaying", "Start StartPlay", "Complete StartPlay", "Finished MatchupFlow"],
                 Reports(program));
             // GameInit loaded the match scene (a stand-in for now), and play started.
-            Assert.Contains("SceneManagementService:LoadScene(Game) - Complete - lock release", program.StandardError, StringComparison.Ordinal);
-            Assert.Contains("PlatformCallbackHandler:StartPlaying()", program.StandardError, StringComparison.Ordinal);
+            await program.WaitForStandardErrorAsync("SceneManagementService:LoadScene(Game) - Complete - lock release", _limit);
+            await program.WaitForStandardErrorAsync("PlatformCallbackHandler:StartPlaying()", _limit);
         }
     }
 
