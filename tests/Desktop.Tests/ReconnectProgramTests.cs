@@ -38,7 +38,7 @@ public sealed class ReconnectProgramTests : TempFolderTest
         Assert.Equal([ConnectionIssue("Player"), Reconnected("Player")], HandlerLines(b));
         Assert.Equal([ConnectionIssue("Opponent"), Reconnected("Opponent")], HandlerLines(a));
         Assert.Contains("PelionRoomCallbacks:OnDisconnected - State: InGameRoom, disconnectCause: " + cause, b.DebugLines);
-        Assert.Contains("PelionRoomCallbacks:OnDisconnected - State: InGameRoomShould reconnect, ReconnectAndRejoin result: True", b.DebugLines);
+        Assert.Contains("PelionRoomCallbacks:OnDisconnected - Should reconnect, ReconnectAndRejoin result: True", b.DebugLines);
     }
 
     private static string ConnectionIssue(string side) => "PlatformCallbackHandler:ConnectionIssue - " + side;

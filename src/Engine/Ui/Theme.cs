@@ -75,6 +75,9 @@ public static class Theme
 
     /// <summary>A dim veil over the screen behind overlays and the track of bars.</summary>
     public static readonly Color32 Veil = Color32.FromHex("#12062A").WithAlpha(0.6f);
+
+    /// <summary>The light around a control a tutorial points at.</summary>
+    public static readonly Color32 Highlight = Primary.WithAlpha(0.3f);
 #pragma warning restore RS0030
 
     // ---- Type ----

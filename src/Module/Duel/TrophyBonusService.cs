@@ -1,6 +1,7 @@
 using Tavrin.Core.Config;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
+using Tavrin.Core.Quiz.Tutorial;
 
 namespace Tavrin.Duel;
 

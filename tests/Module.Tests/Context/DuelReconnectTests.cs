@@ -50,7 +50,7 @@ public sealed class DuelReconnectTests : IDisposable
         Assert.Equal(atB, HandlerLines(_pair.B));
         Assert.True(GameSidePair.Client(_pair.B).InRoom == (scene == "Game"));
         Assert.Contains(
-            scene == "Game" ? "PelionRoomCallbacks:OnDisconnected - State: InGameRoomShould reconnect, ReconnectAndRejoin result: True" : "PelionRoomCallbacks:OnDisconnected - _state: InHomeScene, current scene name: Home",
+            scene == "Game" ? "PelionRoomCallbacks:OnDisconnected - Should reconnect, ReconnectAndRejoin result: True" : "PelionRoomCallbacks:OnDisconnected - _state: InHomeScene, current scene name: Home",
             _pair.B.Logged());
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavrin.Core.Context;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Core.Scenes;
 using Tavrin.Duel;
 using Tavrin.Engine.Core;

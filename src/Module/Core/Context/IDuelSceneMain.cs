@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Duel;
 using Tavrin.Host.Records;
 using Tavrin.Net.Room;

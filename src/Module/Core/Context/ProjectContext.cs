@@ -11,6 +11,7 @@ using Tavrin.Core.Offers;
 using Tavrin.Core.Opponents;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.Sessions;
 using Tavrin.Duel;

@@ -1,4 +1,5 @@
 using Tavrin.Core.Quiz;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Duel.Match;
 using Tavrin.Duel.States;
 using Tavrin.Host.Records;

@@ -1,3 +1,4 @@
+using Tavrin.Core.Config;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.States;
@@ -66,7 +67,7 @@ public static class DuelScene
         }
 
         // Last, so that it covers everything else.
-        var disconnectScreen = DisconnectScreen.Build(screen);
+        var disconnectScreen = DisconnectScreen.Build(screen, DisconnectConfig.Load(runtime), QueltaLiveManager.Debug);
 
         var scene = root.AddComponent(new DuelMatchSceneContext
         {

@@ -1,6 +1,6 @@
 using Tavrin.Host.Records;
 
-namespace Tavrin.Duel;
+namespace Tavrin.Core.Quiz.Tutorial;
 
 /// <summary>
 /// The host's first-time-user flag of the current match, and whether the first-time duel-result flow has
