@@ -66,6 +66,12 @@ internal static class GameBoot
             return;
         }
 
+        if (options.Scene == InMatchDemoScene.SceneName)
+        {
+            InMatchDemoScene.Start(runtime);
+            return;
+        }
+
         // The boot screen shows until the game loads its first screen.
         ShowBootScreen(runtime);
 

@@ -169,28 +169,4 @@ internal sealed class AvatarDemoScene : Component
             flag.RectTransform.Place(AnchorPreset.TopLeft, left, -(top + 64 + size + Theme.Spacing(2)), size, size * 2f / 3f);
         }
     }
-
-    /// <summary>The host log of the demonstration: the engine log only, as there is no host.</summary>
-    private sealed class EngineLogDebug(Runtime runtime) : IQueltaDebug
-    {
-        public void Log(string type, string name, string payload) => runtime.Log.Log(type + ":" + name + " - " + payload);
-
-        public void Log(string type, string name) => runtime.Log.Log(type + ":" + name);
-
-        public void LogError(string type, string name, string payload) => runtime.Log.LogError(type + ":" + name + " - " + payload);
-
-        public void LogWarning(string type, string name, string payload) => runtime.Log.LogWarning(type + ":" + name + " - " + payload);
-
-        public void StartSinglePlayerGame(float delay)
-        {
-        }
-
-        public void LoadGame(bool singlePlayer, string role)
-        {
-        }
-
-        public void LoadHome()
-        {
-        }
-    }
 }

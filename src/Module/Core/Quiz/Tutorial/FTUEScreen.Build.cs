@@ -10,10 +10,9 @@ public sealed partial class FTUEScreen
 {
     public const string Prompt = "Tap it to use it!";
 
-    private const int RayCount = 12;
-    private const float RayLength = 240f;
-    private const float RayWidth = 18f;
-    private const float GlowSize = 200f;
+    private const int RingCount = 3;
+    private const float GlowSize = 360f;
+    private const float RingStep = 56f;
     private const float CardHeight = 200f;
 
     /// <summary>The tutorial under <paramref name="parent"/>, hidden, with no entries yet.</summary>
@@ -34,20 +33,17 @@ public sealed partial class FTUEScreen
         return screen;
     }
 
+    // Rings of light round the button, brightest at its edge.
     private static RectTransform BuildRays(GameObject root)
     {
         var rays = UiBuilder.CreateNode(root, "Rays");
         rays.SizeDelta = new System.Numerics.Vector2(GlowSize, GlowSize);
-        var glow = UiBuilder.CreateShape(rays.GameObject, "Glow", Theme.Highlight, ImageShape.Circle);
-        glow.RaycastTarget = false;
-        glow.RectTransform.Place(AnchorPreset.Center, 0f, 0f, GlowSize, GlowSize);
-        for (var i = 0; i < RayCount; i++)
+        for (var i = 0; i < RingCount; i++)
         {
-            var ray = UiBuilder.CreateShape(rays.GameObject, "Ray " + i, Theme.Highlight, ImageShape.Pill);
-            ray.RaycastTarget = false;
-            ray.RectTransform.Place(AnchorPreset.Center, 0f, 0f, RayWidth, RayLength);
-            ray.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0f);
-            ray.RectTransform.LocalRotation = i * (360f / RayCount);
+            var size = GlowSize - (i * RingStep);
+            var ring = UiBuilder.CreateShape(rays.GameObject, "Ring " + i, Theme.Highlight, ImageShape.Circle);
+            ring.RaycastTarget = false;
+            ring.RectTransform.Place(AnchorPreset.Center, 0f, 0f, size, size);
         }
 
         return rays;
