@@ -38,6 +38,7 @@ public class DesktopOptionsTests
         { ["--scene=lootbox"], new DesktopOptions { Scene = LootBoxDemoScene.SceneName } },
         { ["--scene=timer"], new DesktopOptions { Scene = TimerDemoScene.SceneName } },
         { ["--scene=home"], new DesktopOptions { Scene = HomeDemoScene.SceneName } },
+        { ["--scene=inmatch"], new DesktopOptions { Scene = InMatchDemoScene.SceneName } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
         { ["--headless", "--help", "--unknown"], new DesktopOptions { ShowHelp = true } },
@@ -70,12 +71,13 @@ public class DesktopOptionsTests
         { ["--headless=yes"], "option '--headless' takes no value" },
         { ["--unknown", "--help"], "unknown option '--unknown'" },
         { ["--platform", "--scene", "media"], "options '--platform' and '--scene' cannot go together: a demonstration scene has no host link" },
-        { ["--scene=lobby"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'lobby'" },
-        { ["--scene=presenters"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'presenters'" },
-        { ["--scene=avatar"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'avatar'" },
-        { ["--scene=loot"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'loot'" },
-        { ["--scene=timers"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'timers'" },
-        { ["--scene=homes"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer' and 'home', not 'homes'" },
+        { ["--scene=lobby"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'lobby'" },
+        { ["--scene=presenters"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'presenters'" },
+        { ["--scene=avatar"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'avatar'" },
+        { ["--scene=loot"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'loot'" },
+        { ["--scene=timers"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'timers'" },
+        { ["--scene=in-match"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'in-match'" },
+        { ["--scene=homes"], "option '--scene' knows 'media', 'widgets', 'presenter', 'avatars', 'lootbox', 'timer', 'home' and 'inmatch', not 'homes'" },
     };
 
     [Theory]
