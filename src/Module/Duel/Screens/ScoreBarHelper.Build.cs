@@ -13,6 +13,9 @@ public sealed partial class ScoreBarHelper
 
     private const float TextWidth = 96f;
 
+    /// <summary>The share of the bar a score of 0 shows.</summary>
+    public const float Stub = 0.08f;
+
     /// <summary>A score bar under <paramref name="parent"/> filling in <paramref name="fill"/>, from the right end when
     /// <paramref name="fromRight"/> (the opponent's side), at score 0.</summary>
     public static ScoreBarHelper Build(GameObject parent, string name, Color32 fill, bool fromRight = false)
@@ -26,11 +29,11 @@ public sealed partial class ScoreBarHelper
         fillImage.RaycastTarget = false;
         fillImage.RectTransform.SizeDelta = System.Numerics.Vector2.Zero;
 
-        var slider = track.GameObject.AddComponent<SliderWithOffset>();
+        var slider = track.GameObject.AddComponent(new SliderWithOffset { InitialOffset = Stub });
         slider.Interactable = false;
         slider.FillRect = fillImage.RectTransform;
         slider.Direction = fromRight ? SliderDirection.RightToLeft : SliderDirection.LeftToRight;
-        slider.SetValueWithoutNotify(0f);
+        slider.Value = 0f;
 
         var text = UiBuilder.CreateLabel(track.GameObject, "Score", "0", Theme.Heading, fromRight ? TextAlignment.Left : TextAlignment.Right);
         text.RaycastTarget = false;

@@ -75,15 +75,27 @@ public sealed partial class ScoreBarHelper : Component
         _textDefaultColor = _text.Color;
     }
 
+    /// <summary>
+    /// The share of a full bar's score the bar shows: the slider's value before its offset. Read back with the
+    /// offset, a fill cut short would start ahead of the bar and the number would count from the stub.
+    /// </summary>
+    public float ShownValue()
+    {
+        var min = _slider.MinValue;
+        var max = _slider.MaxValue;
+        var low = min + ((max - min) * _slider.InitialOffset);
+        return max == low ? max : min + ((_slider.Value - low) / (max - low) * (max - min));
+    }
+
     private IEnumerator Fill(int score)
     {
         var time = _sliderMoveTime;
-        var start = _slider.Value;
+        var start = ShownValue();
         var target = score / (float)_maxScore;
         while (time > 0f)
         {
             _slider.Value = float.Lerp(start, target, 1f - (time / _sliderMoveTime));
-            _text.Text = ((int)(_slider.Value * _maxScore)).ToString(CultureInfo.InvariantCulture);
+            _text.Text = ((int)(ShownValue() * _maxScore)).ToString(CultureInfo.InvariantCulture);
             yield return null;
             time -= Time.DeltaTime;
         }

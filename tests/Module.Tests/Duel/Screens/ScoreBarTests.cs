@@ -24,13 +24,15 @@ public sealed class ScoreBarTests : IDisposable
         _ui.Runtime.StepFrames(8, Frame);
 
         Assert.True(_bar.IsFilling);
-        Assert.InRange(_bar.Slider.Value, 0.2f, 0.35f);
-        Assert.Equal(((int)(_bar.Slider.Value * 120)).ToString(System.Globalization.CultureInfo.InvariantCulture), _bar.Text.Text);
+        Assert.InRange(_bar.ShownValue(), 0.2f, 0.35f);
+        Assert.Equal(((int)(_bar.ShownValue() * 120)).ToString(System.Globalization.CultureInfo.InvariantCulture), _bar.Text.Text);
 
         _ui.Runtime.StepFrames(8, Frame);
 
         Assert.False(_bar.IsFilling);
-        Assert.Equal((0.5f, "60", 60), (_bar.Slider.Value, _bar.Text.Text, _bar.CurrentValue));
+        Assert.Equal(("60", 60), (_bar.Text.Text, _bar.CurrentValue));
+        Assert.Equal(0.5f, _bar.ShownValue(), 0.0001f);
+        Assert.Equal(ScoreBarHelper.Stub + ((1f - ScoreBarHelper.Stub) * 0.5f), _bar.Slider.Value, 0.0001f);
     }
 
     [Fact]
@@ -38,19 +40,20 @@ public sealed class ScoreBarTests : IDisposable
     {
         _bar.OnPlayerScoreChanged(96);
         _ui.Runtime.StepFrames(6, Frame);
-        var reached = _bar.Slider.Value;
+        var reached = _bar.ShownValue();
 
         _bar.OnPlayerScoreChanged(24);
         var shown = new List<float>();
         for (var i = 0; i < 16; i++)
         {
             _ui.Runtime.Step(Frame);
-            shown.Add(_bar.Slider.Value);
+            shown.Add(_bar.ShownValue());
         }
 
         Assert.InRange(shown[0], reached - (reached - 0.2f) / 10f, reached);
         Assert.Equal(shown.OrderByDescending(v => v), shown);
-        Assert.Equal((0.2f, "24", 24), (shown[^1], _bar.Text.Text, _bar.CurrentValue));
+        Assert.Equal(0.2f, shown[^1], 0.0001f);
+        Assert.Equal(("24", 24), (_bar.Text.Text, _bar.CurrentValue));
     }
 
     [Fact]
@@ -68,6 +71,7 @@ public sealed class ScoreBarTests : IDisposable
     {
         _bar.OnPlayerScoreChanged(0);
         Assert.False(_bar.IsFilling);
+        Assert.Equal((ScoreBarHelper.Stub, "0"), (_bar.Slider.Value, _bar.Text.Text));
 
         _bar.OnPlayerScoreChanged(30);
         _ui.Runtime.StepFrames(20, Frame);
@@ -77,7 +81,8 @@ public sealed class ScoreBarTests : IDisposable
         _ui.Runtime.StepFrames(20, Frame);
 
         Assert.False(_bar.IsFilling);
-        Assert.Equal((0.25f, "marked"), (_bar.Slider.Value, _bar.Text.Text));
+        Assert.Equal("marked", _bar.Text.Text);
+        Assert.Equal(0.25f, _bar.ShownValue(), 0.0001f);
     }
 
     [Fact]
