@@ -16,7 +16,11 @@ public sealed class ServerNetWorld(string url) : NetWorld
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < limit, $"no {what} within {limit.TotalSeconds} s");
+            if (watch.Elapsed >= limit)
+            {
+                Assert.Fail($"no {what} within {limit.TotalSeconds} s{WarningsOfPeers()}");
+            }
+
             Step();
         }
     }
@@ -36,6 +40,9 @@ public sealed class ServerNetWorld(string url) : NetWorld
         peer.Client.Settings.Server = url;
         return peer;
     }
+
+    // A socket the server dropped or a refused join shows in the peers' warnings, not in the wait itself.
+    private string WarningsOfPeers() => string.Concat(Peers.SelectMany((peer, i) => peer.Warnings().Select(w => $"{Environment.NewLine}peer {i + 1}: {w}")));
 
     private void Step()
     {

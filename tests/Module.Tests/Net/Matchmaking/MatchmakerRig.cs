@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
+using Tavrin.Engine.Logging;
 using Tavrin.Engine.Net;
 using Tavrin.Engine.Net.Loopback;
 using Tavrin.Host.Bridge;
@@ -133,6 +134,9 @@ internal sealed class MatchmakerRig : IDisposable
 
     /// <summary>The engine log's texts, oldest first.</summary>
     public string[] Lines() => [.. Runtime.Log.Package.GetKept().Select(e => e.Message)];
+
+    /// <summary>The engine log's warnings, oldest first.</summary>
+    public string[] Warnings() => [.. Runtime.Log.Package.GetKept().Where(e => e.Type == LogType.Warning).Select(e => e.Message)];
 
     /// <summary>The payloads of the matchmaker's lines under <paramref name="name"/>.</summary>
     public string[] Logged(string name)

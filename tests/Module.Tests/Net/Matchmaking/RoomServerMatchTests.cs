@@ -4,6 +4,7 @@ using Tavrin.Engine.Net.RoomServer;
 namespace Tavrin.Module.Tests.Net.Matchmaking;
 
 /// <summary>The matchmaker against the real room server, in real time: three game instances in one process.</summary>
+[Collection(RoomServerCollection.Name)]
 public sealed class RoomServerMatchTests(RoomServerFixture fixture) : IClassFixture<RoomServerFixture>
 {
     private static readonly TimeSpan _limit = TimeSpan.FromSeconds(15);
@@ -48,12 +49,20 @@ public sealed class RoomServerMatchTests(RoomServerFixture fixture) : IClassFixt
         return service;
     });
 
+    // A socket the server dropped or a refused join shows in the instances' warnings, not in the wait itself.
+    private static string WarningsOf(MatchmakerRig[] rigs) =>
+        string.Concat(rigs.SelectMany((rig, i) => rig.Warnings().Select(w => $"{Environment.NewLine}instance {i + 1}: {w}")));
+
     private static void StepUntil(MatchmakerRig[] rigs, Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < _limit, $"no {what} within {_limit.TotalSeconds} s");
+            if (watch.Elapsed >= _limit)
+            {
+                Assert.Fail($"no {what} within {_limit.TotalSeconds} s{WarningsOf(rigs)}");
+            }
+
             foreach (var rig in rigs)
             {
                 rig.Runtime.Step(MatchmakerWorld.Dt);

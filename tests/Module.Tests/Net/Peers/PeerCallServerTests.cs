@@ -6,6 +6,7 @@ using Tavrin.Net.Peers;
 namespace Tavrin.Module.Tests.Net.Peers;
 
 /// <summary>The peer protocol's calls between two game instances on the real room server.</summary>
+[Collection(RoomServerCollection.Name)]
 public sealed class PeerCallServerTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>, IDisposable
 {
     private readonly ServerNetWorld _world = new(server.Server.Url);

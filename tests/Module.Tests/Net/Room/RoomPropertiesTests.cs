@@ -4,6 +4,7 @@ using Tavrin.Net.Room;
 namespace Tavrin.Module.Tests.Net.Room;
 
 /// <summary>The match room's "OpponentLeft" mark and whether the opponent is there, over the loopback and the room server.</summary>
+[Collection(RoomServerCollection.Name)]
 public sealed class RoomPropertiesTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
     private readonly RoomPropertiesManager _properties = new();
