@@ -78,6 +78,9 @@ public static class Theme
 
     /// <summary>The light around a control a tutorial points at.</summary>
     public static readonly Color32 Highlight = Primary.WithAlpha(0.3f);
+
+    /// <summary>An answer a player picked, greyed out at the reveal: the wrong colour, dimmed.</summary>
+    public static readonly Color32 AnswerPickedInactive = Color32.FromHex("#8A4A68");
 #pragma warning restore RS0030
 
     // ---- Type ----
