@@ -53,6 +53,15 @@ public static class GeneratedClips
     public const string ScoresCountUp = "scores-count-up";
     public const string Intro = "intro";
     public const string Pop = "pop";
+    public const string OpponentCorrect = "opponent-correct";
+    public const string OpponentWrong = "opponent-wrong";
+    public const string ShowQuestion = "show-question";
+    public const string ShowAnswers = "show-answers";
+    public const string PowerUpCorrect = "power-up-correct";
+    public const string PowerUpFiftyFifty = "power-up-fifty-fifty";
+    public const string RoundStart = "round-start";
+    public const string RoundStartDouble = "round-start-double";
+    public const string RoundTie = "round-tie";
     public const string CorrectAnswer = "correct-answer";
     public const string WrongAnswer = "wrong-answer";
     public const string TimerTick = "timer-tick";
@@ -109,6 +118,15 @@ public static class GeneratedClips
         [ScoresCountUp] = () => Ticks(20, 0.05f, 1800f),
         [Intro] = () => Sequence(0.15f, Wave.Triangle, 0.5f, 60, 64, 67, 72, 76),
         [Pop] = () => Tone(600f, 1200f, 0.07f, Wave.Sine, 0.5f),
+        [OpponentCorrect] = () => Sequence(0.08f, Wave.Sine, 0.4f, 72, 79),
+        [OpponentWrong] = () => Sequence(0.12f, Wave.Sine, 0.3f, 57, 55),
+        [ShowQuestion] = () => Tone(400f, 800f, 0.2f, Wave.Sine, 0.4f),
+        [ShowAnswers] = () => Sequence(0.05f, Wave.Triangle, 0.35f, 72, 74, 76, 79),
+        [PowerUpCorrect] = () => Sequence(0.07f, Wave.Triangle, 0.45f, 79, 83, 86, 91),
+        [PowerUpFiftyFifty] = () => Mix(Sequence(0.08f, Wave.Square, 0.3f, 76, 71), Noise(0.16f, 0.15f, 4, sweep: true)),
+        [RoundStart] = () => Mix(Noise(0.25f, 0.2f, 5, sweep: true), Sequence(0.12f, Wave.Triangle, 0.45f, 67, 72)),
+        [RoundStartDouble] = () => Mix(Noise(0.25f, 0.2f, 5, sweep: true), Sequence(0.1f, Wave.Triangle, 0.5f, 67, 72, 76, 79, 84)),
+        [RoundTie] = () => Mix(Noise(0.3f, 0.25f, 5, sweep: true), Sequence(0.16f, Wave.Square, 0.35f, 60, 63, 66, 60)),
         [CorrectAnswer] = () => Sequence(0.09f, Wave.Triangle, 0.5f, 76, 83),
         [WrongAnswer] = () => Sequence(0.16f, Wave.Square, 0.3f, 52, 51),
         [TimerTick] = () => Click(2600f, 7),
