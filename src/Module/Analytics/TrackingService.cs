@@ -63,7 +63,8 @@ public sealed class TrackingService
     /// <summary>The current match is against a bot (kept, not sent).</summary>
     public bool PartnerIsBot => _partnerIsBot;
 
-    private string Boosts => _boost5050.ToString(CultureInfo.InvariantCulture) + ":" + _boostCorrect.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The power-ups used in the match as the round and match events carry them: "50/50 uses:correct-answer uses".</summary>
+    public string Boosts => _boost5050.ToString(CultureInfo.InvariantCulture) + ":" + _boostCorrect.ToString(CultureInfo.InvariantCulture);
 
     private string? GameLevelId => _gameLevel?.id;
 
