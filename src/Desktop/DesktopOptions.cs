@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName, BoardDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -78,7 +78,7 @@ public sealed record DesktopOptions
     /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home" or "inmatch"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home", "inmatch" or "board"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

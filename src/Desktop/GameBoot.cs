@@ -72,6 +72,12 @@ internal static class GameBoot
             return;
         }
 
+        if (options.Scene == BoardDemoScene.SceneName)
+        {
+            BoardDemoScene.Start(runtime);
+            return;
+        }
+
         // The boot screen shows until the game loads its first screen.
         ShowBootScreen(runtime);
 

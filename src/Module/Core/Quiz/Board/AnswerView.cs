@@ -165,10 +165,11 @@ public sealed partial class AnswerView : Engine.Core.Component
         state.Apply();
     }
 
-    // The holder is set to its size and punched out and back by the punch scale.
+    // The holder is set to its size and punched out and back by the punch scale; without a picture its disc shows.
     private Tween ShowIcon(Image image, RectTransform holder, Sprite? icon)
     {
         image.Sprite = icon;
+        image.Enabled = icon is not null;
         holder.GameObject.SetActive(true);
         holder.LocalScale = Vector3.One;
         var punch = _iconPunchScale - 1f;

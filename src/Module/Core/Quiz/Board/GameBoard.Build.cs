@@ -89,8 +89,20 @@ public sealed partial class GameBoard
         text.AutoFit = true;
         text.MinFontSize = Theme.CaptionSize;
         text.RaycastTarget = false;
-        text.RectTransform.Place(AnchorPreset.Bottom, 0f, CardPadding, CardWidth - (2f * CardPadding), QuestionTextHeight);
+        PlaceQuestionText(text.RectTransform, haveImage: true);
         return (text, picture, holder.GameObject);
+    }
+
+    private static void PlaceQuestionText(RectTransform text, bool haveImage)
+    {
+        if (haveImage)
+        {
+            text.Place(AnchorPreset.Bottom, 0f, CardPadding, CardWidth - (2f * CardPadding), QuestionTextHeight);
+        }
+        else
+        {
+            text.Stretch(CardPadding, CardPadding, CardPadding, CardPadding);
+        }
     }
 
     private static AnswerView[] Answers(GameObject root)

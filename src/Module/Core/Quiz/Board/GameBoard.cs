@@ -204,8 +204,12 @@ public sealed partial class GameBoard : Engine.Core.Component
     /// <summary>Whether <paramref name="id"/> is either player's pick.</summary>
     public bool IsAnswer(int id) => id == _localPlayerAnswerId || id == _remotePlayerAnswerId;
 
-    /// <summary>Shows the picture above the question's text, or not.</summary>
-    public void SetTextPosition(bool haveImage) => _questionImageHolder.SetActive(haveImage);
+    /// <summary>Shows the picture above the question's text, or not: without it the text takes the whole card.</summary>
+    public void SetTextPosition(bool haveImage)
+    {
+        _questionImageHolder.SetActive(haveImage);
+        PlaceQuestionText(_questionText.RectTransform, haveImage);
+    }
 
     /// <summary>What runs at the start of every power-up click (the tutorial overlay's close).</summary>
     public void SetCallbackBeforePowerUp(Action? action) => _callbackBeforePowerUp = action;

@@ -60,7 +60,8 @@ public sealed partial class HintsAnimatorManager
         group.BlocksRaycasts = false;
         group.Alpha = 0f;
 
-        var image = UiBuilder.CreateShape(line.GameObject, "Line", Theme.Secondary, ImageShape.Pill);
+        // A plain rectangle: it is drawn turned, as the line is.
+        var image = UiBuilder.CreateShape(line.GameObject, "Line", Theme.Secondary, ImageShape.Rectangle);
         image.RaycastTarget = false;
         image.RectTransform.Stretch();
 
