@@ -44,7 +44,8 @@ public sealed record DesktopOptions
                                 timer: the round timer through its stages and a freeze;
                                 home: the stand-in home's currency bar flying a
                                 reward in;
-                                inmatch: the screens a duel shows over its board)
+                                inmatch: the screens a duel shows over its board;
+                                board: one question on the duel's board)
           --help                show this text
 
         """;

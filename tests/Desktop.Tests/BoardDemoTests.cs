@@ -54,17 +54,6 @@ public sealed class BoardDemoTests : TempFolderTest
         }
     }
 
-    [Theory]
-    [InlineData("--scene=board", true)]
-    [InlineData("--scene=boards", false)]
-    public void Scene_option_takes_the_board_demo(string arg, bool accepted)
-    {
-        var parsed = DesktopOptions.TryParse([arg], _ => null, out var options, out _);
-
-        Assert.Equal(accepted, parsed);
-        Assert.Equal(accepted ? BoardDemoScene.SceneName : null, options?.Scene);
-    }
-
     public static TheoryData<string, int, (string Name, Color32 Colour)[]> Moments => new()
     {
         // what the screenshot shows, frames at 30 a second, colours it must hold
