@@ -11,8 +11,8 @@ namespace Tavrin.Desktop.Demo;
 
 /// <summary>
 /// One question of a duel as its board plays it (the program's "--scene board"): the countdown before the
-/// match, the round announcer covering the screen while the board takes the question, the question and its
-/// answers appearing, a 50/50, the player's tap, the opponent's pick and the reveal. Nothing is bought: the
+/// match, the round announcer covering the screen while the board takes the question, the score bar with
+/// both players and the round timer, the question and its answers appearing, a 50/50, the player's tap, the opponent's pick and the reveal. Nothing is bought: the
 /// board has no inventory here, so its power-ups are free.
 /// </summary>
 internal sealed class BoardDemoScene : Component
@@ -45,6 +45,11 @@ internal sealed class BoardDemoScene : Component
     private int _step;
 
     public GameBoard Board { get; private set; } = null!;
+
+    public ScoreBarAnimation ScoreBar { get; private set; } = null!;
+
+    /// <summary>The round's 10-second timer in the score bar.</summary>
+    public Core.Quiz.Timer Round { get; } = new(10f);
 
     public RoundAnnoncer Announcer { get; private set; } = null!;
 
@@ -79,6 +84,13 @@ internal sealed class BoardDemoScene : Component
         UiBuilder.CreateBackground(canvas.GameObject);
         demo.Board = GameBoard.Build(canvas.GameObject, "Board", new GameConfig());
         demo.Board.GameObject.SetActive(false);
+        demo.ScoreBar = ScoreBarAnimation.Build(canvas.GameObject, "Score bar", [10f, 5f, 3f], [Theme.TimerPlenty, Theme.TimerHurry, Theme.TimerLastSeconds]);
+        demo.ScoreBar.LeftName.Text = "You";
+        demo.ScoreBar.RightName.Text = "Rival";
+        demo.ScoreBar.LeftAvatar.Show(demo._avatars[0], null);
+        demo.ScoreBar.RightAvatar.Show(demo._avatars[1], null);
+        demo.ScoreBar.TimerView.SetTimer(demo.Round);
+        demo.ScoreBar.Hide();
         demo.Announcer = RoundAnnoncer.Build(canvas.GameObject, "Round announcer");
         demo.Greeting = SayHiScreen.Build(canvas.GameObject, "Say hi", platform: null);
         demo.Greeting.Show(null, "Hi", showMassage: false, extraTimeWithoutMassage: false);
@@ -109,6 +121,7 @@ internal sealed class BoardDemoScene : Component
         {
             _step++;
             Board.OnAnswerSelected(Board.CorrectAnswerId);
+            ScoreBar.TimerView.Stop(resetTime: false);
         }
         else if (_step == 4 && _time >= OpponentAt)
         {
@@ -120,6 +133,8 @@ internal sealed class BoardDemoScene : Component
         {
             _step++;
             Board.DoFinalAnswersAnimation();
+            ScoreBar.LeftScore.Text = "140";
+            ScoreBar.LeftSlider.Value = 0.28f;
         }
     }
 
@@ -148,5 +163,7 @@ internal sealed class BoardDemoScene : Component
             .Append(Board.DoAnswersAppearanceAnimation())
             .Join(Board.DoHintsAppearanceAnimation());
         Board.StartWaitingForResponce(_ => { });
+        ScoreBar.DoAppearanceAnimation();
+        ScoreBar.TimerView.Play();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Board;
 using Tavrin.Engine.Ui;
@@ -86,6 +87,25 @@ public sealed class PowerUpEffectTests : IDisposable
         _ui.Test.Step(40, 1f / 60f);
 
         Assert.Equal(lit, answers.Where(a => a.GameObject.ActiveSelf && a.Button.Enabled).Select(a => a.Index));
+    }
+
+    [Fact]
+    public void A_freeze_runs_line_zero_from_its_button_to_the_timer()
+    {
+        var timer = TimerView.Build(_ui.Root, "Timer", [10f], [Theme.TimerPlenty]);
+        timer.Rect.Place(AnchorPreset.Top, 0f, -100f, Theme.TimerSize, Theme.TimerSize);
+        _glow.RectTransform.Place(AnchorPreset.Bottom, 0f, 100f, 40f, 40f);
+        _ui.Test.Step();
+        var power = new FreezePowerUp();
+        power.Init(_glow, _hints, timer);
+
+        power.Activate();
+        _ui.Test.Step(12, 1f / 60f);
+
+        var start = _glow.RectTransform.Position;
+        Assert.Equal(Vector3.Distance(start, timer.Rect.Position), _hints.LastDistance, 1);
+        Assert.True(_hints.GlowAnimators[0].WasTriggerSet(HintsAnimatorManager.ShowTrigger));
+        Assert.False(_hints.GlowAnimators[1].WasTriggerSet(HintsAnimatorManager.ShowTrigger));
     }
 
     private AnswerView[] Answers(int count)
