@@ -35,6 +35,20 @@ public sealed class GameBoardTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_hosts_texts_are_drawn_as_they_are_written()
+    {
+        var question = BoardFixture.Question();
+        question.Text = "Is <b>this</b> bold?";
+        question.Answers![1] = new Answer(1, "<color=red>red</color>", 0.25f, "h1");
+
+        _f.Set(question);
+        _f.Step();
+
+        Assert.Contains("<b>this</b>", string.Concat(_f.Board.QuestionText.GetLines()), StringComparison.Ordinal);
+        Assert.Equal("<color=red>red</color>", string.Concat(_f.ViewOf(1).Text.GetLines()));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
