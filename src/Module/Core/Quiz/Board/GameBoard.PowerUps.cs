@@ -9,18 +9,6 @@ namespace Tavrin.Core.Quiz.Board;
 /// <summary>The two power-up buttons: their refresh and their clicks, with buying one when none is held.</summary>
 public sealed partial class GameBoard
 {
-    /// <summary>Item id of a held 50/50 used.</summary>
-    public const string FiftyFiftyItemId = "boost_5050";
-
-    /// <summary>Item id of a 50/50 bought with coins and used at once.</summary>
-    public const string FiftyFiftyBoughtItemId = "boost_5050_for_coins";
-
-    /// <summary>Item id of a held correct answer used.</summary>
-    public const string CorrectAnswerItemId = "boost_correct";
-
-    /// <summary>Item id of a correct answer bought with gems and used at once.</summary>
-    public const string CorrectAnswerBoughtItemId = "boost_correct_for_gems";
-
     /// <summary>How long after a correct answer is used its pick mark shows, real seconds.</summary>
     public const float CorrectAnswerMarkDelay = 1f;
 
@@ -34,35 +22,11 @@ public sealed partial class GameBoard
     /// <summary>The 50/50 button's click.</summary>
     public void OnFiftyFiftyPowerUpClick()
     {
-        _callbackBeforePowerUp?.Invoke();
-        if (_localPlayerAnswerId != -1)
+        if (!TryUse(PowerUpCosts.FiftyFifty, _hintView5050))
         {
             return;
         }
 
-        var held = _inventoryService?.GetFiftyFiftyPowerUpsAmount() ?? 0;
-        var price = _inventoryService?.GetFiftyFiftyPowerUpPriceInSoftCurrency() ?? 0;
-        if (!MayUse(PowerUpType.FiftyFifty, held, _inventoryService?.GetSoftCurrency() ?? 0, price, _hintView5050))
-        {
-            return;
-        }
-
-        var (orderId, gameId, origin) = Purchase();
-        if (_inventoryService is { } inventory)
-        {
-            if (held <= 0)
-            {
-                inventory.SpendSoftCurrency(ItemType.Boosters, FiftyFiftyBoughtItemId, origin, price, orderId, gameId);
-                inventory.AddFiftyFiftyPowerUpsAmount(ItemType.Boosters, FiftyFiftyBoughtItemId, origin, 1, orderId, gameId);
-                inventory.SpendFiftyFiftyPowerUpsAmount(ItemType.Boosters, FiftyFiftyBoughtItemId, origin, 1, orderId, gameId);
-            }
-            else
-            {
-                inventory.SpendFiftyFiftyPowerUpsAmount(ItemType.Boosters, FiftyFiftyItemId, origin, 1, orderId, gameId);
-            }
-        }
-
-        _services.Platform?.TriggerHapticFeedback(HapticFeedbackType.selection);
         _fiftyFiftyPowerUp.Activate();
         _hintView5050.AnimateShake(UpdateHintsViews);
         _services.Tracking?.Increment5050BoostUsed();
@@ -75,35 +39,11 @@ public sealed partial class GameBoard
     /// <summary>The correct-answer button's click: the right answer is lit and submitted for the player.</summary>
     public void OnCorrectAnswerPowerUpClick()
     {
-        _callbackBeforePowerUp?.Invoke();
-        if (_localPlayerAnswerId != -1)
+        if (!TryUse(PowerUpCosts.CorrectAnswer, _hintViewCorrectAnswer))
         {
             return;
         }
 
-        var held = _inventoryService?.GetCorrectAnswerPowerUpsAmount() ?? 0;
-        var price = _inventoryService?.GetCorrectAnswerPowerUpPriceInHardCurrency() ?? 0;
-        if (!MayUse(PowerUpType.CorrectAnswer, held, _inventoryService?.GetHardCurrency() ?? 0, price, _hintViewCorrectAnswer))
-        {
-            return;
-        }
-
-        var (orderId, gameId, origin) = Purchase();
-        if (_inventoryService is { } inventory)
-        {
-            if (held <= 0)
-            {
-                inventory.SpendHardCurrency(ItemType.Boosters, CorrectAnswerBoughtItemId, origin, price, orderId, gameId);
-                inventory.AddCorrectAnswerPowerUpsAmount(ItemType.Boosters, CorrectAnswerBoughtItemId, origin, 1, orderId, gameId);
-                inventory.SpendCorrectAnswerPowerUpsAmount(ItemType.Boosters, CorrectAnswerBoughtItemId, origin, 1, orderId, gameId);
-            }
-            else
-            {
-                inventory.SpendCorrectAnswerPowerUpsAmount(ItemType.Boosters, CorrectAnswerItemId, origin, 1, orderId, gameId);
-            }
-        }
-
-        _services.Platform?.TriggerHapticFeedback(HapticFeedbackType.selection);
         _correctAnswerPowerUp.Activate();
         _hintViewCorrectAnswer.AnimateShake(UpdateHintsViews);
         _services.Tracking?.IncrementCorrectAnswerBoostUsed();
@@ -124,22 +64,35 @@ public sealed partial class GameBoard
         _audioSource.Play();
     }
 
-    // Usable when one is held or can be paid for, and the match allows it; the rule is not asked when neither.
-    private bool MayUse(PowerUpType type, int held, int money, int price, PowerUpGameView button)
+    // The click's common steps: the before-callback; nothing once answered; usable when one is held or can be
+    // paid for and the match allows it (the rule is not asked when neither), else the not-enough animation;
+    // then one used or bought under one order, and the haptic tick.
+    private bool TryUse(PowerUpCosts costs, PowerUpGameView button)
     {
-        if ((held <= 0 && money < price) || !(_canUsePowerUpFunc?.Invoke(type) ?? true))
+        _callbackBeforePowerUp?.Invoke();
+        if (_localPlayerAnswerId != -1)
+        {
+            return false;
+        }
+
+        var inventory = _inventoryService;
+        var held = inventory is null ? 0 : costs.Held(inventory);
+        var affordable = inventory is null || costs.Money(inventory) >= costs.Price(inventory);
+        if ((held <= 0 && !affordable) || !(_canUsePowerUpFunc?.Invoke(costs.Type) ?? true))
         {
             button.ShowNotEnough();
             return false;
         }
 
+        var origin = _services.TrackingData?.CurrentGameMode == GameMode.Royale ? ResourceOrigin.Royale : ResourceOrigin.Duel;
+        if (inventory is not null)
+        {
+            costs.Use(inventory, origin, Guid.NewGuid().ToString("D"), _services.Tracking?.GameId);
+        }
+
+        _services.Platform?.TriggerHapticFeedback(HapticFeedbackType.selection);
         return true;
     }
-
-    private (string OrderId, string? GameId, ResourceOrigin Origin) Purchase() =>
-        (Guid.NewGuid().ToString("D"),
-         _services.Tracking?.GameId,
-         _services.TrackingData?.CurrentGameMode == GameMode.Royale ? ResourceOrigin.Royale : ResourceOrigin.Duel);
 
     private void MarkPlayersPick(int answerId)
     {

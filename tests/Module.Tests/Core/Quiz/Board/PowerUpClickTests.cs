@@ -77,6 +77,37 @@ public sealed class PowerUpClickTests : IDisposable
         Assert.Equal(asked ? [fifty ? PowerUpType.FiftyFifty : PowerUpType.CorrectAnswer] : [], _asked.Where(t => t == (fifty ? PowerUpType.FiftyFifty : PowerUpType.CorrectAnswer)));
     }
 
+    public static TheoryData<PowerUpType, string, string, string> Table => new()
+    {
+        // power-up -> item id of a held one, of a bought one, what a bought one costs (currency and price)
+        { PowerUpType.FiftyFifty, "boost_5050", "boost_5050_for_coins", "Coins 100" },
+        { PowerUpType.CorrectAnswer, "boost_correct", "boost_correct_for_gems", "Gems 5" },
+        { PowerUpType.ChangeQuestion, "boost_skip", "boost_skip", "Coins 150" },
+        { PowerUpType.Freeze, "boost_freeze", "boost_freeze", "Coins 120" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Each_power_up_is_bought_and_used_under_its_own_item_ids(PowerUpType type, string itemId, string boughtId, string cost)
+    {
+        _inventory.LoggedIn(InventoryFixture.Held(coins: 1000), gems: 50);
+        var costs = PowerUpCosts.Of(type);
+        Forget();
+
+        costs.Use(_inventory.Inventory, Quelta.Analytics.ResourceOrigin.Duel, "order-1", "game-1");
+        var bought = Spent().Select(s => s.Line).ToArray();
+        costs.Add(_inventory.Inventory, itemId, Quelta.Analytics.ResourceOrigin.Duel, 1, "order-2", "game-1");
+        Forget();
+        costs.Use(_inventory.Inventory, Quelta.Analytics.ResourceOrigin.Duel, "order-3", "game-1");
+
+        Assert.Equal(type, costs.Type);
+        Assert.Equal(3, bought.Length);
+        Assert.StartsWith("Sink " + cost + " " + boughtId, bought[0], StringComparison.Ordinal);
+        Assert.All(bought, line => Assert.EndsWith(" " + boughtId, line, StringComparison.Ordinal));
+        Assert.Equal([itemId], Spent().Select(s => s.Line.Split(' ')[^1]));
+        Assert.Equal(0, costs.Held(_inventory.Inventory));
+    }
+
     [Fact]
     public void A_bought_correct_answer_costs_its_gems_keeps_the_count_and_submits_the_right_answer()
     {
