@@ -6,9 +6,10 @@ namespace Tavrin.Core.Quiz.Board;
 /// <summary>
 /// How the boards use, buy and spend one kind of power-up through the inventory: its held count, its price and
 /// the money it is paid with, and the item ids of a held one used and of one bought (the money spent, one
-/// added, that one used). The item type is always <see cref="ItemType.Boosters"/>.
+/// added, that one used). The item type is always <see cref="ItemType.Boosters"/>. The four entries are fixed
+/// values, the same in every runtime.
 /// </summary>
-public sealed class PowerUpCosts
+public readonly struct PowerUpCosts
 {
     /// <summary>A change of the inventory with the purchase's details: item id, origin, amount, order id and game id.</summary>
     public delegate void Change(InventoryService inventory, string itemId, ResourceOrigin origin, int amount, string orderId, string? gameId);
