@@ -1,11 +1,12 @@
 using Tavrin.Core.Quiz;
-using Tavrin.Duel.Board;
+using Tavrin.Core.Quiz.Board;
 using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Match;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Result;
 using Tavrin.Engine.Core;
+using Tavrin.Host.Startup;
 using Tavrin.Net.Room;
 
 namespace Tavrin.Duel.Scene;
@@ -72,7 +73,11 @@ public sealed class DuelMatchSceneContext : Component
         ScoreBarAnimation.Hide();
         TopicEndGameScreen.Init();
         QuestionSyncComponent.Init(state, assets.DuelQuestionsService, assets.QueltaUtilsService);
-        GameBoard.Init();
+        var project = assets.ProjectContext;
+        GameBoard.Init(
+            Runtime.Application.IsEditor,
+            assets.Config,
+            new GameBoardServices(project.TrackingService, project.TrackingData, assets.UserDataStorageService, QueltaLiveManager.PlatformCommunicationService, QueltaLiveManager.Debug));
 
         MarkMilestone(assets);
     }

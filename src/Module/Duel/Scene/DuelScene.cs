@@ -1,8 +1,8 @@
 using Tavrin.Core.Config;
 using Tavrin.Core.Quiz;
+using Tavrin.Core.Quiz.Board;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.States;
-using Tavrin.Duel.Board;
 using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
@@ -55,10 +55,9 @@ public static class DuelScene
         canvas.WorldCamera = camera;
         var screen = canvas.GameObject;
         UiBuilder.CreateBackground(screen);
-        var board = GameBoard.Build(screen);
-        var scoreBars = ScoreBarAnimation.Build(screen);
-        var timerView = TimerView.Build(scoreBars.GameObject, "Timer", [], []);
-        timerView.Rect.Place(AnchorPreset.Center, 0, 0, Theme.TimerSize, Theme.TimerSize);
+        var board = GameBoard.Build(screen, "Game board", new GameConfig());
+        var scoreBars = ScoreBarAnimation.Build(screen, "Score bars", [], []);
+        var timerView = scoreBars.TimerView;
         var playerView = Facade(scoreBars.GameObject, "Player view");
         var opponentView = Facade(scoreBars.GameObject, "Opponent view");
         if (runtime.Application.IsEditor)

@@ -72,7 +72,7 @@ public sealed class DuelSetUpTests
         Assert.True(context.VersionedFuaturesService.IsAnswerVerificationAvaliable());
         Assert.True(manager.StateContext.IsRematchPossible);
         Assert.True(manager.StateContext.CanUsePowerUp);
-        Assert.False(manager.SceneContext.ScoreBarAnimation.IsShown);
+        Assert.Equal(0f, manager.SceneContext.ScoreBarAnimation.Bar.LocalScale.X);
 
         // Too long in the background: the player forfeits.
         using (side.Enter())

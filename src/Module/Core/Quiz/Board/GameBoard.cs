@@ -92,9 +92,14 @@ public sealed partial class GameBoard : Engine.Core.Component
 
     private ConfigGameBoardAnimation Timings => _gameConfig.ConfigGameBoardAnimation;
 
-    /// <summary>Shows the developers' aids only to a developer account.</summary>
-    public void Init(bool isDeveloper)
+    /// <summary>
+    /// Shows the developers' aids only to a developer account; the scene's timings and services replace those
+    /// the board was built with when given.
+    /// </summary>
+    public void Init(bool isDeveloper, GameConfig? config = null, GameBoardServices? services = null)
     {
+        _gameConfig = config ?? _gameConfig;
+        _services = services ?? _services;
         _answerText.GameObject.SetActive(isDeveloper);
         _answerCheatButton.GameObject.SetActive(isDeveloper);
     }
