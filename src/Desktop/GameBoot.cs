@@ -18,9 +18,9 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
 
         // The build is chosen here, once for the whole run: --platform makes this the platform build, and so do
-        // the demonstrations over the stand-in home, whose host is in the program; without them the program is the
-        // stand-alone build.
-        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene is LootBoxDemoScene.SceneName or HomeDemoScene.SceneName);
+        // the demonstrations over the stand-in home and the result demonstration, whose host is in the program;
+        // without them the program is the stand-alone build.
+        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene is LootBoxDemoScene.SceneName or HomeDemoScene.SceneName or ResultDemoScene.SceneName);
         DebugManagerBase.SetGameId(runtime, options.GameId);
 
         // A demonstration scene replaces the game for the run.
@@ -75,6 +75,12 @@ internal static class GameBoot
         if (options.Scene == BoardDemoScene.SceneName)
         {
             BoardDemoScene.Start(runtime);
+            return;
+        }
+
+        if (options.Scene == ResultDemoScene.SceneName)
+        {
+            ResultDemoScene.Start(runtime);
             return;
         }
 

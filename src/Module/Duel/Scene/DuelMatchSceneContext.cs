@@ -71,7 +71,8 @@ public sealed class DuelMatchSceneContext : Component
         TimerView.Init(assets.Config.ConfigTimer.Stages, assets.Config.ConfigTimer.StageColors);
         TimerView.SetLargeState(false);
         ScoreBarAnimation.Hide();
-        TopicEndGameScreen.Init();
+        var economy = assets.ProjectContext.GameData?.Economy;
+        TopicEndGameScreen.Init(economy?.DuelWinReward, economy?.DuelLoseReward, assets.TrophyRoadService, assets.UserDataStorageService);
         QuestionSyncComponent.Init(state, assets.DuelQuestionsService, assets.QueltaUtilsService);
         var project = assets.ProjectContext;
         GameBoard.Init(

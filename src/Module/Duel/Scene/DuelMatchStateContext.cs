@@ -1,6 +1,7 @@
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Duel.Match;
+using Tavrin.Duel.Result;
 using Tavrin.Duel.States;
 using Tavrin.Host.Records;
 using Tavrin.Net.Room;
@@ -13,7 +14,7 @@ namespace Tavrin.Duel.Scene;
 /// power-ups used, the duels won in this run of rematches, the rematch possibility and the connection flags.
 /// On the master player one is this device's side; elsewhere player two is.
 /// </summary>
-public sealed class DuelMatchStateContext
+public sealed class DuelMatchStateContext : ITopicEndMatch
 {
     private readonly DuelGameModel _gameModel = new();
     private readonly DuelMatchStateModel _duelMatchStateModel = new();
@@ -100,6 +101,14 @@ public sealed class DuelMatchStateContext
     public bool CanShowTutorial { get; set; }
 
     public RoomPropertiesManager? RoomPropertiesManager { get; private set; }
+
+    int ITopicEndMatch.PlayerScore => Player.Score;
+
+    int ITopicEndMatch.OpponentScore => Opponent.Score;
+
+    GameResultType ITopicEndMatch.DuelResult => _gameModel.DuelResult;
+
+    bool ITopicEndMatch.IsOpponentBot => Opponent.PlayerType == PlayerType.Bot;
 
     /// <summary>The state runner must still agree each state with the peer.</summary>
     public bool IsStateSyncWithOpponentRequired => !IsDisconnectedAfterAllAnswersGiven;

@@ -22,7 +22,7 @@ namespace Tavrin.Duel.Scene;
 /// Builds the duel scene ("Game"): the root with the camera, the scene manager, the background watchdog and
 /// the handshake; the two sides' presenters, the question sync, the result screen and the app callback, each
 /// on its network view; the nine states; and the screen: the score bars with the timer view between them,
-/// the board, the disconnect window and, in a developer run, the panel that drops and restores the connection.
+/// the board, the result screen, the disconnect window and, in a developer run, the panel that drops and restores the connection.
 /// </summary>
 public static class DuelScene
 {
@@ -65,6 +65,10 @@ public static class DuelScene
             BuildDeveloperPanel(screen);
         }
 
+        // Over the match, under the disconnect window; shown by the match end.
+        var resultScreen = UiBuilder.CreateNode(screen, "Result screen").Stretch().GameObject;
+        resultScreen.AddComponent<PelionView>().ViewID = PeerViews.ResultScreen;
+
         // Last, so that it covers everything else.
         var disconnectScreen = DisconnectScreen.Build(screen, DisconnectConfig.Load(runtime), QueltaLiveManager.Debug);
 
@@ -78,7 +82,7 @@ public static class DuelScene
             OpponentViewFacade = opponentView,
             ScoreBarAnimation = scoreBars,
             DisconnectScreen = disconnectScreen,
-            TopicEndGameScreen = Networked(runtime, "Result screen", PeerViews.ResultScreen).AddComponent<TopicEndGameScreen>(),
+            TopicEndGameScreen = resultScreen.AddComponent<TopicEndGameScreen>(),
             QuestionSyncComponent = Networked(runtime, "Question sync", PeerViews.QuestionSync).AddComponent<QuestionSyncComponent>(),
             ZemvoAppCallback = ZemvoAppCallback.AddToDuelScene(new GameObject(runtime, "App callback")),
         });
