@@ -21,7 +21,7 @@ public sealed partial class TrophyBonusService
         }
 
         var log = Runtime.RequireCurrent().Log;
-        log.Log("TOPIC_BONUSES round result added, isPlayer " + isPlayer + " Round " + Text(round) + " totalScore " + Text(TotalScore(roundResult)));
+        log.Log("TOPIC_BONUSES round result added, isPlayer " + isPlayer + " Round " + Text(round) + " totalScore " + Text(roundResult.TotalScore));
         var info = _roundsInfo.Find(r => r.round == round);
         if (info is null)
         {
@@ -58,7 +58,7 @@ public sealed partial class TrophyBonusService
         log.Log("TOPIC_BONUSES request bonus data, is game lost = " + !isVictory + " rounds info count " + Text(_roundsInfo.Count));
         foreach (var info in _roundsInfo)
         {
-            log.Log("TOPIC_BONUSES round " + Text(info.round) + " player points " + Text(TotalScore(info.playerAnswer)) + " correct " + info.playerAnswer.IsAnswerCorrect);
+            log.Log("TOPIC_BONUSES round " + Text(info.round) + " player points " + Text(info.playerAnswer.TotalScore) + " correct " + info.playerAnswer.IsAnswerCorrect);
         }
 
         if (Require(_ftueService).IsDuelResultScreenFtue && Require(_userDataStorage).TrophiesCount == 0)
@@ -78,9 +78,9 @@ public sealed partial class TrophyBonusService
         var isPerfect = true;
         foreach (var info in _roundsInfo)
         {
-            playerPoints += TotalScore(info.playerAnswer);
-            opponentPoints += TotalScore(info.opponentAnswer);
-            isPerfect &= info.playerAnswer.IsAnswerCorrect && TotalScore(info.playerAnswer) >= info.playerAnswer.MaxPossibleScore;
+            playerPoints += info.playerAnswer.TotalScore;
+            opponentPoints += info.opponentAnswer.TotalScore;
+            isPerfect &= info.playerAnswer.IsAnswerCorrect && info.playerAnswer.TotalScore >= info.playerAnswer.MaxPossibleScore;
         }
 
         if (playerPoints - opponentPoints >= config.EpicWinPointDifference)
@@ -113,9 +113,6 @@ public sealed partial class TrophyBonusService
             "UNDERDOG_BONUS check trophies count, player is " + _playerId + " with " + Text(_playerRank) + " opponent is " + _opponentId + " with " + Text(_opponentRank));
         return _playerRank >= 0 && _opponentRank >= 0 && _opponentRank - _playerRank >= underdogDifference;
     }
-
-    // The answer's points and its time bonus.
-    private static int TotalScore(RoundResult result) => result.AnswerScore + result.TimeBonus;
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
