@@ -122,6 +122,7 @@ public sealed partial class TopicEndGameScreen : Component
         holder.OnAnimationFinished += OnAnimationFinished;
         holder.Prepare(isFtue, state.IsRematchPossible, _currentData, trophiesAmount);
         view.Show();
+        view.PlayAppear();
         holder.StartMainAnimation();
         if (!state.IsRematchPossible)
         {

@@ -49,9 +49,20 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
         return view;
     }
 
-    /// <summary>Stops the panels' motions where they are.</summary>
+    /// <summary>The screen's appearance: it fades and slides into place.</summary>
+    public void PlayAppear() => UiBuilder.AddGroup(Root).ShowScreen();
+
+    /// <summary>Stops the appearance and the panels' motions where they are.</summary>
     public void StopMotions()
     {
+        if (Root.GetComponent<CanvasGroup>() is { } group)
+        {
+            Tween.Kill(group);
+            Tween.Kill(group.GetComponent<RectTransform>()!);
+            group.Alpha = 1f;
+            group.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
+        }
+
         foreach (var panel in Panels())
         {
             Tween.Kill(panel.RectTransform);
