@@ -117,7 +117,7 @@ public sealed class TopicEndGameController : ScreenController<TopicEndRequestSta
     }
 
     /// <summary>
-    /// A message of the other side. Returns this side's answer: <see cref="RematchCall.Accept"/> (sent, and the
+    /// A message of the other side but its leaving (<see cref="ShowOpponentLeft"/>). Returns this side's answer: <see cref="RematchCall.Accept"/> (sent, and the
     /// rematch starts here too) for a request that crosses this side's own, <see cref="RematchCall.Decline"/>
     /// for a cancel while this side's own request is open, and null otherwise. An accept received returns
     /// <see cref="RematchCall.Accept"/> as well: the rematch starts, nothing is sent.
@@ -161,8 +161,7 @@ public sealed class TopicEndGameController : ScreenController<TopicEndRequestSta
 
                 return null;
             default:
-                ShowOpponentLeft();
-                return null;
+                throw new ArgumentOutOfRangeException(nameof(call), call, "The other side leaving is " + nameof(ShowOpponentLeft) + ".");
         }
     }
 

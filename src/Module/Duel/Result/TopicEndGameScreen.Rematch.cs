@@ -77,6 +77,7 @@ public sealed partial class TopicEndGameScreen
             return;
         }
 
+        // The opponent-left state shows on the buttons too, so it goes through the screen.
         if (call == RematchCall.OpponentLeft)
         {
             DisplayOpponentLeft();
