@@ -107,7 +107,7 @@ public sealed class TopicEndButtonsTab
     public void DisplyOpponentLeft()
     {
         RematchButton.GameObject.SetActive(false);
-        OpponentLeftSign.GameObject.SetActive(!HomeButton.GameObject.ActiveSelf);
+        OpponentLeftSign.GameObject.SetActive(true);
     }
 
     public void Stop()

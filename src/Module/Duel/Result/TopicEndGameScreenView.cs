@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tavrin.Core.Ui;
 using Tavrin.Engine.Core;
@@ -73,9 +74,9 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
     {
         HomeButton.GameObject.SetActive(!controller.IsFtue);
         var name = controller.OpponentName;
-        RequestSentText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RequestSentFormat, name);
-        RequestReceivedText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RequestReceivedFormat, name);
-        OpponentLeftText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, OpponentLeftFormat, name);
+        RequestSentText.Text = string.Format(CultureInfo.InvariantCulture, RequestSentFormat, name);
+        RequestReceivedText.Text = string.Format(CultureInfo.InvariantCulture, RequestReceivedFormat, name);
+        OpponentLeftText.Text = string.Format(CultureInfo.InvariantCulture, OpponentLeftFormat, name);
         var state = controller.State;
         Toggle(RequestSentTab, state == TopicEndRequestState.Sent, _shownState == TopicEndRequestState.Sent);
         Toggle(RequestReceivedTab, state == TopicEndRequestState.Received, _shownState == TopicEndRequestState.Received);
