@@ -14,7 +14,7 @@ namespace Tavrin.Desktop.Demo;
 
 /// <summary>
 /// The duel result screen against a second game instance (the program's "--scene result"): the platform
-/// build's root scene over a host that takes the game's notices, and an opponent instance in the same process,
+/// build's root scene over the demonstrations' host, and an opponent instance in the same process,
 /// both in one duel room on the in-process loopback. The result of a won duel plays (120 to 34, 10 trophies,
 /// the streak and an epic win); <see cref="RequestAt"/> seconds in, while the trophies still count, the
 /// opponent asks for a rematch through the result screen's call, so the request-received panel shows once the
@@ -53,7 +53,10 @@ internal sealed class ResultDemoScene : Component
         }
 
         demo._relay.Attach(runtime);
-        HostTransport.Set(runtime, new NoticeHost());
+        // No log-in: the screen needs only start-up's services; the host takes the game's notices.
+        var host = new DemoHost();
+        HostTransport.Set(runtime, host);
+        runtime.AddSystem(FramePhase.HostMessages, host);
         DesktopRoot.Build(runtime);
         demo.StartOpponent();
         return demo;
@@ -139,18 +142,6 @@ internal sealed class ResultDemoScene : Component
         bonus.AppendBonusMultiplier(TrophyBonusType.Streak, 1.5f);
         _screen.Show(_match, 10, bonus);
         _shownFor = 0f;
-    }
-
-    // A host that takes the game's notices and answers nothing.
-    private sealed class NoticeHost : IHostTransport
-    {
-        public void Send(string envelope)
-        {
-        }
-
-        public void NotifyReady()
-        {
-        }
     }
 
     private sealed class DemoMatch : ITopicEndMatch
