@@ -45,14 +45,16 @@ internal sealed class KelvoReporter
     private readonly Uri? _endpoint;
     private readonly IClock _clock;
     private readonly HttpClient _client;
-    private readonly TimeSpan _timeLimit;
+    private readonly TimeProvider? _time;
     private readonly Func<double> _draw;
     private readonly object _drawGate = new();
     private long _samplingRateBits = BitConverter.DoubleToInt64Bits(1.0);
 
     /// <param name="log">Where a refused endpoint is reported, once.</param>
     /// <param name="draw">The sampling numbers, uniform in [0, 1), one per report started; called under a lock.</param>
-    public KelvoReporter(KelvoReportSettings settings, EngineLog log, IClock clock, Func<double> draw, HttpClient? client = null, TimeSpan? timeLimit = null)
+    /// <param name="time">What measures a report's time limit (a test seam); by default the limit is real time,
+    /// as a request on the network runs in it.</param>
+    public KelvoReporter(KelvoReportSettings settings, EngineLog log, IClock clock, Func<double> draw, HttpClient? client = null, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
@@ -63,7 +65,7 @@ internal sealed class KelvoReporter
         _clock = clock;
         _client = client ?? _defaultClient;
         _draw = draw;
-        _timeLimit = timeLimit ?? DefaultTimeLimit;
+        _time = time;
     }
 
     /// <summary>The share of reports sent, from 0 to 1; read and written as one value.</summary>
@@ -210,7 +212,7 @@ internal sealed class KelvoReporter
     {
         try
         {
-            using var timeLimit = new CancellationTokenSource(_timeLimit);
+            using var timeLimit = _time is null ? new CancellationTokenSource(DefaultTimeLimit) : new CancellationTokenSource(DefaultTimeLimit, _time);
             using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = content };

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Tavrin.Analytics;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
@@ -7,7 +8,8 @@ namespace Tavrin.Module.Tests.Analytics;
 /// <summary>
 /// A headless game instance for the tracking plan, entered on the test's thread: a recording
 /// destination, a manual clock, and (when asked) a reporter of validation reports whose started
-/// reports the test can wait for.
+/// reports the test can wait for. The reports' time limit runs on <see cref="ReportTime"/>, which moves
+/// only when a test advances it: a loaded machine that answers late cannot make a report time out.
 /// </summary>
 internal sealed class KelvoFixture : IDisposable
 {
@@ -40,6 +42,9 @@ internal sealed class KelvoFixture : IDisposable
 
     public RecordingDestination Destination { get; } = new();
 
+    /// <summary>The time of the reporter's time limits; it stands still until a test advances it.</summary>
+    public FakeTimeProvider ReportTime { get; } = new(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
+
     /// <summary>The five system properties as <see cref="Init"/> stores them, in the order events send them.</summary>
     public static (string Key, object? Value)[] SystemProperties => Pairs(
         "app_id", "tavrin",
@@ -57,9 +62,9 @@ internal sealed class KelvoFixture : IDisposable
 
     /// <summary>Makes the runtime's reporter post to <paramref name="endpoint"/> with the test workspace values.</summary>
     /// <param name="draw">The sampling draws; by default a generator seeded with 1.</param>
-    public KelvoReporter UseReporter(string endpoint, HttpClient? client = null, Func<double>? draw = null, TimeSpan? timeLimit = null)
+    public KelvoReporter UseReporter(string endpoint, HttpClient? client = null, Func<double>? draw = null)
     {
-        var reporter = new KelvoReporter(Settings(endpoint), Runtime.Log, Clock, draw ?? KelvoReporter.DrawsFrom(new EngineRandom(1)), client, timeLimit)
+        var reporter = new KelvoReporter(Settings(endpoint), Runtime.Log, Clock, draw ?? KelvoReporter.DrawsFrom(new EngineRandom(1)), client, ReportTime)
         {
             Posted = report =>
             {

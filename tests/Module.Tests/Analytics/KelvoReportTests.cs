@@ -9,10 +9,6 @@ namespace Tavrin.Module.Tests.Analytics;
 /// <summary>Validation reports to a service on 127.0.0.1, and how its answers set the sampling rate.</summary>
 public sealed class KelvoReportTests : IDisposable
 {
-    // The time limit of the row whose answer never comes: short, so the row is quick, yet long enough for
-    // the answer before it on a loaded machine. Rows that are answered keep the default limit.
-    private static readonly TimeSpan _shortLimit = TimeSpan.FromSeconds(2);
-
     private readonly KelvoFixture _kelvo = new();
 
     public void Dispose() => _kelvo.Dispose();
@@ -111,13 +107,21 @@ public sealed class KelvoReportTests : IDisposable
     public void Only_an_answer_with_sa_from_0_to_1_sets_the_rate(string name, ServerAnswer answer, double rate)
     {
         // The first report sets the rate to 0.9; the second is answered as the row says; the third shows
-        // whether reports still go out. Every draw is 0, so any rate above 0 sends.
+        // whether reports still go out. Every draw is 0, so any rate above 0 sends. The reports' time limit
+        // passes only for the unanswered one, once the server holds it: however late the others are
+        // answered on a loaded machine, none of them times out.
         using var server = new ReportServer(n => n == 1 ? answer : ServerAnswer.Json("""{"sa":0.9}"""));
-        _kelvo.UseReporter(server.Endpoint, draw: () => 0, timeLimit: answer.Hang ? _shortLimit : null);
+        _kelvo.UseReporter(server.Endpoint, draw: () => 0);
         _kelvo.Init();
         _kelvo.WaitForReports();
 
         TrophyRoadOpen(1);
+        if (answer.Hang)
+        {
+            KelvoFixture.Wait(server.Holding);
+            _kelvo.ReportTime.Advance(KelvoReporter.DefaultTimeLimit);
+        }
+
         _kelvo.WaitForReports();
         Assert.True(rate == KelvoInvoke.SamplingRate, name + ": " + KelvoInvoke.SamplingRate);
 

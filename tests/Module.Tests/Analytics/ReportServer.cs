@@ -21,7 +21,8 @@ internal sealed record ReceivedReport(string Method, string? ContentType, JObjec
 
 /// <summary>
 /// A validation service at "/intake" of a local server: it records every report and answers the n-th
-/// (from 0) as the test says. A hanging answer holds its request until the server is disposed.
+/// (from 0) as the test says. A hanging answer holds its request until the server is disposed;
+/// <see cref="Holding"/> tells when one is held.
 /// </summary>
 internal sealed class ReportServer : IDisposable
 {
@@ -29,6 +30,7 @@ internal sealed class ReportServer : IDisposable
     private readonly Func<int, ServerAnswer> _answer;
     private readonly ConcurrentQueue<ReceivedReport> _received = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _holding = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _count;
     private int _disposed;
 
@@ -41,6 +43,9 @@ internal sealed class ReportServer : IDisposable
     public string Endpoint { get; }
 
     public ReceivedReport[] Received => _received.ToArray();
+
+    /// <summary>Ends once a report has been received and is held without an answer.</summary>
+    public Task Holding => _holding.Task;
 
     public void Dispose()
     {
@@ -59,6 +64,7 @@ internal sealed class ReportServer : IDisposable
         var answer = _answer(Interlocked.Increment(ref _count) - 1);
         if (answer.Hang)
         {
+            _holding.TrySetResult();
             await Task.Delay(Timeout.Infinite, _stop.Token);
         }
 
