@@ -13,7 +13,7 @@ public sealed class StandaloneProgramTests : TempFolderTest
         var shot = Path.Combine(Folder, "home.png");
         var data = Path.Combine(Folder, "data");
 
-        // Home waits up to 5 s for the player's picture, which the made-up user has none of.
+        // The made-up user has no picture, so home comes without the picture's 5 s wait; 8 s of frames are ample.
         var run = await ProgramHarness.RunAsync(["--frames", "240", "--fixed-step", "--screenshot", shot, "--data-dir", data, "--no-audio"]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");

@@ -14,7 +14,7 @@ internal static class HomeEntry
         return scene;
     }
 
-    /// <summary>Steps past the load time of the player's picture (5 s of game time), which a user without a photo
-    /// waits for, in frames of the longest game-time step.</summary>
+    /// <summary>Steps past the load time-out of the player's picture (5 s of game time), in frames of the longest
+    /// game-time step: past a picture on its way, and 5.5 s of game time for the tests that count on it.</summary>
     public static void PassPictureWait(this GameSideScene scene) => scene.Step(11, 0.5f);
 }

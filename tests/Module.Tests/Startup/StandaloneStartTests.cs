@@ -102,6 +102,21 @@ public sealed class StandaloneStartTests : IDisposable
     }
 
     [Fact]
+    public void The_made_up_user_has_no_picture_to_wait_for_so_home_loads_well_before_the_pictures_time_out()
+    {
+        _scene.Start(gameDebugManager: true);
+
+        _scene.Step();
+        _scene.Step(10);
+
+        Assert.Equal("Home", _scene.Context.SceneManagment.CurrentSceneName);
+        Assert.InRange(_scene.Runtime.Time.TimeSinceStart, 0, 1);
+        Assert.Equal(
+            ["SceneManagementService:LoadHome - IsPlayerAvatarReady - Before", "SceneManagementService:LoadHome - IsPlayerAvatarReady - After"],
+            _scene.Logged().Where(l => l.Contains("IsPlayerAvatarReady", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_developer_key_L_asks_the_imitation_for_home_again()
     {
         _scene.Start(gameDebugManager: true);

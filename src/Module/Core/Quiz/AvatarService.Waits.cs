@@ -13,7 +13,8 @@ public sealed partial class AvatarService
 
     /// <summary>A routine that ends once the player's picture has arrived, checking every frame; once more than
     /// <see cref="AvatarLoadingTimeOut"/> seconds have passed since the last download started, the player gets
-    /// the empty picture and it ends.</summary>
+    /// the empty picture and it ends. With no download of the picture on its way it gives the empty picture and
+    /// ends at once.</summary>
     public IEnumerator IsPlayerAvatarReady() => WaitForPictures(player: true, opponent: false);
 
     /// <summary>As <see cref="IsPlayerAvatarReady"/>, for the opponent's picture.</summary>
@@ -53,10 +54,30 @@ public sealed partial class AvatarService
         Log(debug, "AvatarPool After - AmountOfReadyElements:{0}, Timeout: {1}, TimeLeft: {2}, RandomAvatars: {3}", amountOfRearyElements, timeOut, timeLeft, _randomAvatars.Length);
     }
 
+    // A picture that no download is bringing (no address, or one refused before anything was sent) cannot
+    // arrive, so it becomes the empty picture at once instead of at the time-out. A download that failed
+    // stays the side's request and is waited out like one that never answers.
     private IEnumerator WaitForPictures(bool player, bool opponent)
     {
-        while ((player && !_isPlayerAvatarLoaded) || (opponent && !_isOpponentAvatarLoaded))
+        while (true)
         {
+            if (player && !_isPlayerAvatarLoaded && _playerRequest is null)
+            {
+                SetPlayersSprite(EmptyPicture());
+                player = false;
+            }
+
+            if (opponent && !_isOpponentAvatarLoaded && _opponentRequest is null)
+            {
+                SetOpponentsSprite(EmptyPicture());
+                opponent = false;
+            }
+
+            if ((!player || _isPlayerAvatarLoaded) && (!opponent || _isOpponentAvatarLoaded))
+            {
+                yield break;
+            }
+
             if (_runtime.Time.TimeSinceStart - _loadStartTime > _avatarLoadingTimeOut)
             {
                 if (player && !_isPlayerAvatarLoaded)
@@ -75,7 +96,6 @@ public sealed partial class AvatarService
             yield return null;
         }
     }
-
 
     // The time left after one more look, kept to whole ten-thousandths so the looks add up exactly.
     private static float Less(float timeLeft) => MathF.Round(timeLeft - PoolPollSeconds, 4);

@@ -160,18 +160,79 @@ public sealed class AvatarPictureTests : IDisposable
         Assert.Empty(_fixture.Images.Requests);
     }
 
-    [Fact]
-    public void The_players_flag_arrives_in_the_record_and_marks_the_picture_not_loaded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_flag_arrives_in_the_record_and_marks_the_picture_not_loaded(bool pictureOnItsWay)
     {
-        Avatars.LoadPlayerAvatar(string.Empty);
+        Avatars.LoadPlayerAvatar(pictureOnItsWay ? Slow("/me") : string.Empty);
         Avatars.LoadPlayerFlag(Server.BaseAddress + "/flags/PL.png");
         var ready = _fixture.Start(Avatars.IsPlayerAvatarReady());
 
         Assert.Equal(("pl", LoadState.Done), (Avatars.PlayerData.Flag?.Name, Avatars.PlayerData.FlagLoadState));
-        _fixture.Step(45, 0.1f);
-        Assert.False(ready.IsDone);
-        _fixture.Step(10, 0.1f);
+        if (pictureOnItsWay)
+        {
+            _fixture.Step(45, 0.1f);
+            Assert.False(ready.IsDone);
+            _fixture.Step(10, 0.1f);
+        }
+
+        // Without an address no download is on its way, so the wait has nothing to wait for.
         Assert.True(ready.IsDone);
+        AssertEmptyPicture(Avatars.PlayersSprite);
+    }
+
+    public static TheoryData<string, string?, string?> WithoutADownload => new()
+    {
+        // the wait, the player's and the opponent's addresses ("refused": not an http address, so nothing is
+        // sent; "slow": a download that is never answered)
+        { nameof(AvatarService.IsPlayerAvatarReady), "refused", null },
+        { nameof(AvatarService.IsOpponentAvatarReady), null, "refused" },
+        { nameof(AvatarService.IsAvatarsReady), "refused", "refused" },
+        { nameof(AvatarService.IsAvatarsReady), "refused", "slow" },
+        { nameof(AvatarService.IsAvatarsReady), "slow", "refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WithoutADownload))]
+    public void A_picture_that_no_download_brings_is_the_empty_picture_at_once_and_a_download_still_has_the_time_out(string wait, string? player, string? opponent)
+    {
+        string? Address(string? kind, string path) => kind switch
+        {
+            "refused" => "ftp://pictures.test" + path,
+            "slow" => Slow(path),
+            _ => kind,
+        };
+
+        if (wait == nameof(AvatarService.IsPlayerAvatarReady))
+        {
+            Avatars.LoadPlayerAvatar(Address(player, "/me"));
+        }
+        else
+        {
+            Avatars.GameInitAvaratSet(Address(player, "/me"), Address(opponent, "/rival"));
+        }
+
+        var ready = _fixture.Start(wait switch
+        {
+            nameof(AvatarService.IsPlayerAvatarReady) => Avatars.IsPlayerAvatarReady(),
+            nameof(AvatarService.IsOpponentAvatarReady) => Avatars.IsOpponentAvatarReady(),
+            _ => Avatars.IsAvatarsReady(),
+        });
+
+        var refused = new[] { (player, Avatars.PlayersSprite), (opponent, Avatars.OpponentsSprite) }.Where(side => side.Item1 == "refused").ToArray();
+        Assert.NotEmpty(refused);
+        Assert.All(refused, side => AssertEmptyPicture(side.Item2));
+        if (player == "slow" || opponent == "slow")
+        {
+            _fixture.Step(49, 0.1f);
+            Assert.False(ready.IsDone);
+            _fixture.Step(2, 0.1f);
+            AssertEmptyPicture(player == "slow" ? Avatars.PlayersSprite : Avatars.OpponentsSprite);
+        }
+
+        Assert.True(ready.IsDone);
+        Assert.Same(Avatars.PlayersSprite, Avatars.PlayerData.Avatar);
     }
 
     [Fact]
