@@ -93,7 +93,6 @@ public sealed partial class WidgetGallery : ScreenView<WidgetGalleryController>
         pill.RectTransform.Place(AnchorPreset.TopLeft, x + 20, Top(Theme.ScreenMargin + 4), width - 20, 60);
         var icon = UiBuilder.CreateIcon(pill.GameObject, "Icon", kind, 72);
         icon.RectTransform.Place(AnchorPreset.Left, -28, 0, 72, 72);
-        icon.CutColor = Theme.BackgroundTop;
         var label = UiBuilder.CreateLabel(pill.GameObject, "Value", value.ToString(CultureInfo.InvariantCulture), new TextStyle(Theme.BodySize, Theme.Text, Bold: true), TextAlignment.Left);
         label.RectTransform.Stretch(48, 10, 58, 10);
         label.Alignment = TextAlignment.Center;

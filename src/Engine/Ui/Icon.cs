@@ -37,9 +37,6 @@ public sealed class Icon : Graphic
         set => _open = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The colour of the ticket's notches: what the icon sits on.</summary>
-    public Color32 CutColor { get; set; } = Theme.Panel;
-
     public static Color32 Shade(Color32 color, float amount) =>
         amount >= 0 ? Color32.Lerp(color, Color32.White with { A = color.A }, amount) : Color32.Lerp(color, Color32.Black with { A = color.A }, -amount);
 
@@ -125,15 +122,14 @@ public sealed class Icon : Graphic
         p.FillPolygon(table, Shade(gem, 0.6f));
     }
 
-    private void DrawTicket(UiPainter p, Vector2 c, float h, Color32 tint)
+    private static void DrawTicket(UiPainter p, Vector2 c, float h, Color32 tint)
     {
         var pink = Theme.Tickets.Multiply(tint);
         var body = new RectF(c.X - (0.95f * h), c.Y - (0.58f * h), 1.9f * h, 1.16f * h);
-        p.FillRoundedRect(new RectF(body.X, body.Y - (0.08f * h), body.Width, body.Height), 0.22f * h, Shade(pink, -0.3f));
-        p.FillRoundedRect(body, 0.22f * h, pink);
-        var cut = CutColor.Multiply(tint with { R = 255, G = 255, B = 255 });
-        p.FillCircle(new Vector2(body.X, c.Y), 0.2f * h, cut);
-        p.FillCircle(new Vector2(body.Right, c.Y), 0.2f * h, cut);
+        var corner = 0.22f * h;
+        var notch = 0.2f * h;
+        FillNotched(p, new RectF(body.X, body.Y - (0.08f * h), body.Width, body.Height), corner, notch, Shade(pink, -0.3f));
+        FillNotched(p, body, corner, notch, pink);
         var dash = Shade(pink, -0.25f);
         for (var i = 0; i < 4; i++)
         {
@@ -141,6 +137,55 @@ public sealed class Icon : Graphic
         }
 
         p.FillCircle(c + new Vector2(-0.28f * h, 0f), 0.24f * h, Shade(pink, 0.45f));
+    }
+
+    // A rounded rectangle with a half-round notch cut out of the middle of each side: the notches show
+    // whatever lies behind the icon, on a panel or half off it. The middle is one rectangle; each corner's
+    // quarter, from its rounded corner down to the notch, is a fan from the top of its column.
+    private static void FillNotched(UiPainter p, RectF body, float corner, float notch, Color32 color)
+    {
+        p.FillRect(new RectF(body.X + corner, body.Y, body.Width - (2 * corner), body.Height), color);
+        FillNotchedQuarter(p, body, corner, notch, 1f, 1f, color);
+        FillNotchedQuarter(p, body, corner, notch, 1f, -1f, color);
+        FillNotchedQuarter(p, body, corner, notch, -1f, 1f, color);
+        FillNotchedQuarter(p, body, corner, notch, -1f, -1f, color);
+    }
+
+    // The upper-left quarter's column (from the left side to the corner's width, from mid-height to the
+    // top) mirrored by sx and sy, wound the same way as the other shapes whatever the mirror.
+    private static void FillNotchedQuarter(UiPainter p, RectF body, float corner, float notch, float sx, float sy, Color32 color)
+    {
+        const int Steps = 6;
+        var c = body.Center;
+        var left = -body.Width / 2f;
+        var top = body.Height / 2f;
+        Span<Vector2> points = stackalloc Vector2[4 + (2 * Steps)];
+        var n = 0;
+        points[n++] = new Vector2(left + corner, top);
+        points[n++] = new Vector2(left + corner, 0f);
+        for (var i = 0; i <= Steps; i++)
+        {
+            var a = i * MathF.PI / (2 * Steps);
+            points[n++] = new Vector2(left + (notch * MathF.Cos(a)), notch * MathF.Sin(a));
+        }
+
+        for (var i = 0; i < Steps; i++)
+        {
+            var a = MathF.PI - (i * MathF.PI / (2 * Steps));
+            points[n++] = new Vector2(left + corner + (corner * MathF.Cos(a)), top - corner + (corner * MathF.Sin(a)));
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            points[i] = c + new Vector2(sx * points[i].X, sy * points[i].Y);
+        }
+
+        if (sx * sy < 0f)
+        {
+            points[1..n].Reverse();
+        }
+
+        p.FillPolygon(points[..n], color);
     }
 
     private static void DrawTrophy(UiPainter p, Vector2 c, float h, Color32 tint)

@@ -170,7 +170,6 @@ public sealed partial class LootBoxScreenView
     private static void Drawn(GameObject node, IconKind kind)
     {
         var icon = UiBuilder.CreateIcon(node, kind.ToString(), kind, IconSize);
-        icon.CutColor = Theme.Panel;
         icon.RectTransform.Place(AnchorPreset.Center, 0, 0, IconSize, IconSize);
     }
 

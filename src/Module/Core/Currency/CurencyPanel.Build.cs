@@ -96,7 +96,6 @@ public sealed partial class CurencyPanel
         count.Shadow = true;
 
         var icon = UiBuilder.CreateIcon(pill.GameObject, "Icon", kind, IconSize);
-        icon.CutColor = Theme.BackgroundBottom;
         icon.RectTransform.Place(AnchorPreset.Left, -IconOverhang, 0, IconSize, IconSize);
 
         var plus = UiBuilder.CreateShape(pill.GameObject, "Plus", Theme.Primary, ImageShape.Circle);
@@ -157,7 +156,6 @@ public sealed partial class CurencyPanel
             var template = new Template(kind + "Sprite", parent =>
             {
                 var icon = UiBuilder.CreateIcon(parent ?? Sprites, kind + "Sprite", kind, SpriteSize);
-                icon.CutColor = Theme.BackgroundBottom;
                 icon.RectTransform.LocalScale = Vector3.Zero;
                 return icon.GameObject;
             });
