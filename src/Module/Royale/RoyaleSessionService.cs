@@ -33,6 +33,9 @@ public sealed class RoyaleSessionService : IRoyaleSession
 
     public bool SessionInProgress => _session.InProgress;
 
+    /// <summary>The session's duels are not counted yet: always 0.</summary>
+    public int GamesPlayed => 0;
+
     public UserDataStorageService? UserDataStorage => _userDataStorage;
 
     public LevelProgressionService? LevelProgression => _levelProgression;

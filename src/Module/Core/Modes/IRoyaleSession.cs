@@ -6,6 +6,9 @@ public interface IRoyaleSession
     /// <summary>True from the start of a Royale session until its end.</summary>
     bool SessionInProgress { get; }
 
+    /// <summary>The session's duels played so far; read only while a session is in progress.</summary>
+    int GamesPlayed { get; }
+
     /// <summary>Appends each question id not seen yet, in order; the list is never cleared.</summary>
     void AppendSeeingQuestionsIds(IEnumerable<string> questionsIds);
 }

@@ -28,7 +28,7 @@ public sealed class DuelMatchAssetsContext
     private readonly DuelQuestionsService _duelQuestionsService = new();
     private readonly GameConfig _config;
     private readonly PointSystem _pointSystem;
-    private readonly BotService _botService = new();
+    private readonly BotService _botService;
     private IRoyaleSession? _royaleSessionService;
     private AvatarService? _avatarService;
     private SceneManagmentService? _sceneManagment;
@@ -44,6 +44,7 @@ public sealed class DuelMatchAssetsContext
     {
         _config = GameConfig.Load(runtime);
         _pointSystem = PointSystem.Load(runtime);
+        _botService = new BotService(_config);
     }
 
     public DuelQuestionsService DuelQuestionsService => _duelQuestionsService;

@@ -7,6 +7,7 @@ using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Result;
+using Tavrin.Duel.Screens;
 using Tavrin.Duel.States;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Net;
@@ -58,8 +59,8 @@ public static class DuelScene
         var board = GameBoard.Build(screen, "Game board", new GameConfig());
         var scoreBars = ScoreBarAnimation.Build(screen, "Score bars", [], []);
         var timerView = scoreBars.TimerView;
-        var playerView = Facade(scoreBars.GameObject, "Player view");
-        var opponentView = Facade(scoreBars.GameObject, "Opponent view");
+        var playerView = Facade(scoreBars.GameObject, "Player view", Theme.Secondary, fromRight: false);
+        var opponentView = Facade(scoreBars.GameObject, "Opponent view", Theme.OpponentPick, fromRight: true);
         if (runtime.Application.IsEditor)
         {
             BuildDeveloperPanel(screen);
@@ -76,8 +77,8 @@ public static class DuelScene
         {
             GameBoard = board,
             TimerView = timerView,
-            PlayerOne = Networked(runtime, "Player one", PeerViews.PlayerOne).AddComponent<StandInPlayerPresenter>(),
-            PlayerTwo = Networked(runtime, "Player two", PeerViews.PlayerTwo).AddComponent<StandInPlayerPresenter>(),
+            PlayerOne = Networked(runtime, "Player one", PeerViews.PlayerOne).AddComponent<PlayerPresenter>(),
+            PlayerTwo = Networked(runtime, "Player two", PeerViews.PlayerTwo).AddComponent<PlayerPresenter>(),
             PlayerViewFacade = playerView,
             OpponentViewFacade = opponentView,
             ScoreBarAnimation = scoreBars,
@@ -121,8 +122,14 @@ public static class DuelScene
         return gameObject;
     }
 
-    private static PlayerViewFacade Facade(GameObject parent, string name) =>
-        UiBuilder.CreateNode(parent, name).GameObject.AddComponent<PlayerViewFacade>();
+    // A side's views: its score bar just below its half of the bar above the board.
+    private static PlayerViewFacade Facade(GameObject parent, string name, Color32 fill, bool fromRight)
+    {
+        var node = UiBuilder.CreateNode(parent, name).Stretch().GameObject;
+        var bar = ScoreBarHelper.Build(node, name + " bar", fill, fromRight);
+        bar.GetComponent<RectTransform>()!.Place(fromRight ? AnchorPreset.BottomRight : AnchorPreset.BottomLeft, 0f, -ScoreBarHelper.Height - Theme.Spacing(1), ScoreBarHelper.Width, ScoreBarHelper.Height);
+        return node.AddComponent(new PlayerViewFacade(bar));
+    }
 
     // The developer panel: drops the connection to the room service and takes the seat back.
     private static void BuildDeveloperPanel(GameObject screen)

@@ -39,16 +39,20 @@ public sealed class PointSystem
         var config = PointsConfigModel;
         var score = config.GetAnswerScore(round);
         var bonus = config.GetAnswerBonus(WholeSeconds(timer.TimeLeft), round);
-        var bestBonus = config.GetAnswerBonus(WholeSeconds(timer.InitialTimerValue), round);
         return new RoundResult(
             answerIndex,
             isCorrect ? score : 0,
             isCorrect ? bonus : 0,
             timer.TimeLeft,
-            score + bestBonus,
+            GetMaxRoundScore(round, timer.InitialTimerValue),
             isCorrect,
             -1f);
     }
+
+    /// <summary>The most round <paramref name="round"/> can give: its points and the bonus for the whole
+    /// <paramref name="roundTime"/>, in seconds.</summary>
+    public int GetMaxRoundScore(int round, float roundTime) =>
+        PointsConfigModel.GetAnswerScore(round) + PointsConfigModel.GetAnswerBonus(WholeSeconds(roundTime), round);
 
     private static int WholeSeconds(float seconds) => (int)MathF.Ceiling(seconds);
 }

@@ -42,8 +42,8 @@ public sealed class DuelSetUpTests
         Assert.Same(state.Opponent, state.GameModel.Opponent);
         Assert.Same(side == "other" ? scene.PlayerTwo : scene.PlayerOne, scene.Player);
 
-        var argsOne = ((StandInPlayerPresenter)scene.PlayerOne).Args!;
-        var argsTwo = ((StandInPlayerPresenter)scene.PlayerTwo).Args!;
+        var argsOne = ((PlayerPresenter)scene.PlayerOne).Args!;
+        var argsTwo = ((PlayerPresenter)scene.PlayerTwo).Args!;
         Assert.Same(state.PlayerOne, argsOne.Model);
         Assert.Same(state.PlayerTwo, argsTwo.Model);
         Assert.Same(oneOnPlayerView ? scene.PlayerViewFacade : scene.OpponentViewFacade, argsOne.View);
