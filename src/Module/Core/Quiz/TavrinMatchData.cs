@@ -1,3 +1,5 @@
+using Tavrin.Engine.Json;
+
 namespace Tavrin.Core.Quiz;
 
 /// <summary>The question set of a duel as the host delivers it (member "questions"); the master client
@@ -5,4 +7,8 @@ namespace Tavrin.Core.Quiz;
 public sealed class TavrinMatchData
 {
     public TavrinQuestion?[]? questions;
+
+    public string Encode() => JsonConventions.Serialize(this);
+
+    public static TavrinMatchData? Decode(string json) => JsonConventions.Deserialize<TavrinMatchData>(json);
 }

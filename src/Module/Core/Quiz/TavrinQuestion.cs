@@ -1,3 +1,4 @@
+using Tavrin.Engine.Json;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Core.Quiz;
@@ -10,4 +11,8 @@ public sealed class TavrinQuestion
     public PhotoUrl? photoUrl;
     public float difficulty;
     public string? text;
+
+    public string Encode() => JsonConventions.Serialize(this);
+
+    public static TavrinQuestion? Decode(string json) => JsonConventions.Deserialize<TavrinQuestion>(json);
 }

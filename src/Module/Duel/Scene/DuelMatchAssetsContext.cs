@@ -115,7 +115,7 @@ public sealed class DuelMatchAssetsContext
         if (matchup is not null)
         {
             _avatarService.GameInitAvaratSet(initialData.player?.profile?.photoUrl?.url, initialData.companion?.profile?.photoUrl?.url);
-            _duelQuestionsService.Init(matchup.data);
+            _duelQuestionsService.Init(matchup.data, logTextView: null);
         }
 
         // Without matchup data and without an earlier set there is nothing to register.

@@ -5,7 +5,7 @@ public sealed class StartMatch : AbstractDuelMatchState
 {
     public override void StartState()
     {
-        StateContext.GameModel.SetQuestions([.. Assets.DuelQuestionsService.QuestionSet]);
+        StateContext.GameModel.SetQuestions([.. Assets.DuelQuestionsService.GetQuestionsSet()]);
         StateContext.GameModel.ResetRounds();
         CompleteState();
     }

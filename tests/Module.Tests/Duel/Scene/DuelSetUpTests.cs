@@ -91,7 +91,7 @@ public sealed class DuelSetUpTests
         var manager = DuelSide.BotMatch(side, DuelSide.Match(questions: -1));
 
         Assert.Empty(side.Context.RoyaleSessionService.SeenQuestionsIds);
-        Assert.Empty(manager.Assets!.DuelQuestionsService.QuestionSet);
+        Assert.Empty(manager.Assets!.DuelQuestionsService.GetQuestionsSet());
     }
 
     [Fact]
