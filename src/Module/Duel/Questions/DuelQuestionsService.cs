@@ -46,7 +46,7 @@ public sealed partial class DuelQuestionsService
     /// <summary>How long one picture download may take, seconds of game time, before it counts as failed.</summary>
     public float PictureTimeOut { get; set; } = 5f;
 
-    /// <summary>The set last read; an empty one when the data could not be read.</summary>
+    /// <summary>The raw set the current set was built from; an empty one when the data could not be read.</summary>
     public TavrinMatchData? RawData => _rawData;
 
     /// <summary>The log view kept from the last <see cref="Init"/> that gave one.</summary>
@@ -67,8 +67,7 @@ public sealed partial class DuelQuestionsService
         _logTextView?.ClearLogs();
         Abandon();
         _imageLoader = ProjectContext.GetResourceInstance().LoadImageService;
-        _rawData = Read(questionData, runtime);
-        SetFromRawQuestions(_rawData);
+        SetFromRawQuestions(Read(questionData, runtime));
     }
 
     /// <summary>Builds the set from <paramref name="raw"/> (null counts as empty) and starts its pictures'
@@ -81,6 +80,8 @@ public sealed partial class DuelQuestionsService
         {
             questions = [];
         }
+
+        _rawData = raw is null || questions.Length == 0 ? new TavrinMatchData { questions = [] } : raw;
 
         var records = questions.OfType<TavrinQuestion>().ToArray();
         _questionSetModel = new Question[records.Length];

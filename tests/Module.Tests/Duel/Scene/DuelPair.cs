@@ -2,6 +2,7 @@ using Tavrin.Core.Quiz;
 using Tavrin.Core.States;
 using Tavrin.Duel.Scene;
 using Tavrin.Duel.States;
+using Tavrin.Host.Records;
 using Tavrin.Module.Tests.Context;
 
 namespace Tavrin.Module.Tests.Duel.Scene;
@@ -9,7 +10,8 @@ namespace Tavrin.Module.Tests.Duel.Scene;
 /// <summary>Two game sides in one room, each set up for a two-player duel on the real scene; A is the master.</summary>
 internal sealed class DuelPair : IDisposable
 {
-    public DuelPair()
+    /// <summary>Both sides set up from <see cref="DuelSide.Match"/>, or from <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public DuelPair(InitialData? a = null, InitialData? b = null)
     {
         foreach (var side in new[] { Sides.A, Sides.B })
         {
@@ -17,8 +19,8 @@ internal sealed class DuelPair : IDisposable
         }
 
         Sides.Step();
-        DuelSide.GameInit(Sides.A, DuelSide.Match(), singlePlayer: false);
-        DuelSide.GameInit(Sides.B, DuelSide.Match(), singlePlayer: false);
+        DuelSide.GameInit(Sides.A, a ?? DuelSide.Match(), singlePlayer: false);
+        DuelSide.GameInit(Sides.B, b ?? DuelSide.Match(), singlePlayer: false);
         Sides.Step(8);
         A = DuelSide.Manager(Sides.A);
         B = DuelSide.Manager(Sides.B);
