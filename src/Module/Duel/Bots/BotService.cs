@@ -5,6 +5,7 @@ using Tavrin.Core.Data;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Engine.Core;
 using GameConfig = Tavrin.Core.Config.GameConfig;
 

@@ -52,7 +52,7 @@ public sealed partial class DuelQuestionsService
         var index = attempt.Index;
         var question = _questionSetModel[index];
         question.LoadingCount++;
-        _logTextView?.SetLog(index, question.Id);
+        _logTextView?.SetLog(index, question.Id ?? string.Empty);
         question.LoadingErrorText = "[ImageLoadingError] url is " + url + " \nerror text is " + error;
         if (question.LoadingCount < MaxLoadingCountForTexture)
         {

@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Core.Images;
 using Tavrin.Core.Quiz;
-using Tavrin.Duel.Screens;
+using Tavrin.Duel.Board;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Render;

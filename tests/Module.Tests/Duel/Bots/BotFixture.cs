@@ -3,7 +3,8 @@ using Tavrin.Core.Data;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
-using Tavrin.Duel;
+using Tavrin.Core.Quiz.Tutorial;
+
 using Tavrin.Duel.Bots;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.UserData;

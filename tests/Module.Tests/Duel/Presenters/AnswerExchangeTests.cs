@@ -1,6 +1,6 @@
 using Tavrin.Core.Quiz;
-using Tavrin.Duel.Screens;
 using Tavrin.Engine.Logging;
+using Tavrin.Engine.Ui;
 using Tavrin.Net.Peers;
 
 namespace Tavrin.Module.Tests.Duel.Presenters;
@@ -9,9 +9,9 @@ namespace Tavrin.Module.Tests.Duel.Presenters;
 public sealed class AnswerExchangeTests
 {
     [Theory]
-    [InlineData(0, "selection", BarColorType.Win)]
-    [InlineData(2, "impactMedium", BarColorType.Default)]
-    public void A_local_answer_is_scored_recorded_shown_sent_recorded_with_the_receivers_time_left_and_acknowledged_once(int answer, string haptic, BarColorType colour)
+    [InlineData(0, "selection", true)]
+    [InlineData(2, "impactMedium", false)]
+    public void A_local_answer_is_scored_recorded_shown_sent_recorded_with_the_receivers_time_left_and_acknowledged_once(int answer, string haptic, bool winColour)
     {
         using var duel = new AnswerExchange();
         var (actionsAtA, actionsAtB) = duel.StartBothTurns();
@@ -28,17 +28,19 @@ public sealed class AnswerExchangeTests
         Assert.Equal(answer == 0, atA.TotalScore > 0);
         Assert.Equal(1, actionsAtA.Count);
         var bar = duel.SceneA.PlayerViewFacade.ScoreBarHelper;
-        Assert.Equal((atA.TotalScore, colour), (bar.CurrentValue, bar.Color));
+        Assert.Equal(winColour, bar.FillImage.Color == Theme.Correct);
+        Assert.Equal(answer == 0, bar.IsFilling);
         var haptics = duel.Sides.A.Host.Notices.Where(n => (string?)n["type"] == "TriggerHapticFeedback").Select(n => (string?)n["hapticMode"]);
         Assert.Equal([haptic], haptics);
-        Assert.False(duel.SceneA.GameBoard.IsInputEnabled);
+        Assert.All(duel.SceneA.GameBoard.AnswerViews, v => Assert.False(v.Button.Interactable));
 
-        duel.Sides.Step(6);
+        duel.Sides.Step(30);
 
         var atB = duel.FirstRound().AtB;
         Assert.Equal(expected with { ReceivingTime = 6f }, atB);
         Assert.Equal(1, actionsAtB.Count);
-        Assert.Equal(answer, duel.SceneB.GameBoard.RemoteAnswerId);
+        Assert.Equal(answer, duel.SceneB.GameBoard.RemotePlayerAnswerId);
+        Assert.Equal(atA.TotalScore, bar.CurrentValue);
         Assert.Equal(atA.TotalScore, duel.SceneB.OpponentViewFacade.ScoreBarHelper.CurrentValue);
         Assert.Equal(1, verified);
         Assert.Single(AnswerExchange.Lines(duel.Sides.A, "ResultReceiveVerification"));
@@ -50,6 +52,7 @@ public sealed class AnswerExchangeTests
         using var duel = new AnswerExchange();
         var (actionsAtA, _) = duel.StartBothTurns();
         var timeOut = new RoundResult(-1, 0, 0, 0f, 0, false, -1f);
+        duel.AtA(() => duel.SceneA.GameBoard.EnableAnswersInput());
 
         duel.AtA(() => duel.TimerA.Tick(AnswerExchange.RoundTime));
         duel.Sides.Step(6);
@@ -57,10 +60,10 @@ public sealed class AnswerExchangeTests
         var (atA, atB) = duel.FirstRound();
         Assert.Equal(timeOut, atA);
         Assert.Equal(1, actionsAtA.Count);
-        Assert.False(duel.SceneA.GameBoard.IsInputEnabled);
+        Assert.All(duel.SceneA.GameBoard.AnswerViews, v => Assert.False(v.Button.Interactable));
         Assert.Equal(-1, atB.AnswerIndex);
         Assert.Equal(AnswerExchange.RoundTime, atB.ReceivingTime);
-        Assert.Equal(-1, duel.SceneB.GameBoard.RemoteAnswerId);
+        Assert.Equal(-1, duel.SceneB.GameBoard.RemotePlayerAnswerId);
     }
 
     [Fact]

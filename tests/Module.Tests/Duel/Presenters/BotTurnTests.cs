@@ -50,7 +50,7 @@ public sealed class BotTurnTests
             }
         }
 
-        side.Step(12 * 30);
+        side.Step(13 * 30);
 
         var recorded = model.Opponent.GetRoundResultForRound(0);
         var question = model.QuestionSet[0];
@@ -59,7 +59,7 @@ public sealed class BotTurnTests
             case "nothing":
                 Assert.Contains(recorded.AnswerIndex, new[] { question.CorrectAnswerId, question.MostPopularIncorrectAnswerIndex });
                 Assert.Equal(recorded.AnswerIndex == question.CorrectAnswerId, recorded.IsAnswerCorrect);
-                Assert.Equal(recorded.AnswerIndex, manager.SceneContext.GameBoard.RemoteAnswerId);
+                Assert.Equal(recorded.AnswerIndex, manager.SceneContext.GameBoard.RemotePlayerAnswerId);
                 Assert.Equal(recorded.TotalScore, manager.SceneContext.OpponentViewFacade.ScoreBarHelper.CurrentValue);
                 Assert.Equal(1, answers);
                 break;

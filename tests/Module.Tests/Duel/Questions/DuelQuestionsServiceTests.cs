@@ -60,7 +60,7 @@ public sealed class DuelQuestionsServiceTests : IDisposable
         var second = errors[1][errors[1].IndexOf("error text is ", StringComparison.Ordinal)..]["error text is ".Length..];
         Assert.Contains("404", second, StringComparison.Ordinal);
         Assert.Equal("[ImageLoadingError] url is " + url + " \nerror text is " + second, question.LoadingErrorText);
-        Assert.Equal([(0, "q0"), (0, "q0")], _set.LogView.Logs);
+        Assert.Equal(new Dictionary<int, string> { [0] = "q0" }, _set.LogView.Logs);
     }
 
     [Fact]

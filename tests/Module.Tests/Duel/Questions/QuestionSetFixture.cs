@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Duel.Questions;
-using Tavrin.Duel.Screens;
+using Tavrin.Duel.Board;
 using Tavrin.Engine.Core;
 using Tavrin.Module.Tests.Context;
 
@@ -15,7 +15,7 @@ internal sealed class QuestionSetFixture : IDisposable
         Side.Step();
         using (Side.Enter())
         {
-            LogView = new GameObject(Side.Runtime, "Log view").AddComponent<LogTextView>();
+            LogView = LogTextView.Build(new GameObject(Side.Runtime, "Screen"), "Log view");
         }
     }
 
