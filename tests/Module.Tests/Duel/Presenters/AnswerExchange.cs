@@ -22,11 +22,7 @@ internal sealed class AnswerExchange : IDisposable
         {
             using (side.Enter())
             {
-                var model = manager.StateContext.GameModel;
-                model.SetQuestions([.. manager.Assets!.DuelQuestionsService.GetQuestionsSet()]);
-                model.ResetRounds();
-                model.Player.ResetRoundResult(model.TotalRoundsAmount);
-                model.Opponent.ResetRoundResult(model.TotalRoundsAmount);
+                TakeSet(manager);
             }
         }
 
@@ -69,6 +65,16 @@ internal sealed class AnswerExchange : IDisposable
     /// <summary>The result A would score for <paramref name="answer"/> on its timer now.</summary>
     public RoundResult Scored(int answer) =>
         _duel.A.Assets!.PointSystem.GetRoundResult(0, answer, TimerA, answer == 0);
+
+    /// <summary>Puts the scene's question set into its game model at the first round, as the match start does.</summary>
+    public static void TakeSet(DuelMatchSceneManager manager)
+    {
+        var model = manager.StateContext.GameModel;
+        model.SetQuestions([.. manager.Assets!.DuelQuestionsService.GetQuestionsSet()]);
+        model.ResetRounds();
+        model.Player.ResetRoundResult(model.TotalRoundsAmount);
+        model.Opponent.ResetRoundResult(model.TotalRoundsAmount);
+    }
 
     /// <summary>Module-log payloads of the presenter's <paramref name="method"/> at a side.</summary>
     public static string[] Lines(GameSideScene side, string method) =>

@@ -30,10 +30,7 @@ public sealed class BotTurnTests
         var answers = 0;
         using (side.Enter())
         {
-            model.SetQuestions([.. manager.Assets!.DuelQuestionsService.GetQuestionsSet()]);
-            model.ResetRounds();
-            model.Player.ResetRoundResult(model.TotalRoundsAmount);
-            model.Opponent.ResetRoundResult(model.TotalRoundsAmount);
+            AnswerExchange.TakeSet(manager);
             timer.Start();
             bot.StartTurn(() => answers++, timer);
             switch (meanwhile)

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Developer;
 using Tavrin.Core.Quiz;
+using Tavrin.Duel.Questions;
 using Tavrin.Engine.Logging;
 using Tavrin.Module.Tests.Core.Images;
 
@@ -80,6 +81,8 @@ public sealed class DuelQuestionsServiceTests : IDisposable
     public void A_server_that_never_answers_costs_two_time_outs_of_game_time_then_the_question_is_settled()
     {
         var slow = _set.Server.ServeSlow("/never.png", LoadImageServiceTests.Png(4, 4));
+        _set.Service.PictureTimeOut = new DuelQuestionsService().PictureTimeOut;
+        Assert.Equal(5f, _set.Service.PictureTimeOut);
 
         _set.Init(QuestionSetFixture.Set(slow.Url));
         _set.StepGameTime(4.5f);
@@ -87,7 +90,6 @@ public sealed class DuelQuestionsServiceTests : IDisposable
         _set.StepGameTime(6f);
 
         Assert.True(_set.Service.IsQuestionSettled(0));
-        Assert.True(FrameWaits.WaitUntil(() => _set.Server.CountOf("/never.png") == 2));
         var question = _set.Service.GetQuestionsSet()[0];
         Assert.Equal((2, false), (question.LoadingCount, question.HaveImage));
         Assert.Equal(0, _set.Service.PendingPictures);

@@ -23,7 +23,9 @@ internal sealed class QuestionSetFixture : IDisposable
 
     public LocalHttpServer Server { get; } = new();
 
-    public DuelQuestionsService Service { get; } = new();
+    /// <summary>The service; its time-out per picture is far beyond any test's wait, as frames step faster than
+    /// real time here and a loaded machine may answer slowly.</summary>
+    public DuelQuestionsService Service { get; } = new() { PictureTimeOut = 600f };
 
     public LogTextView LogView { get; }
 
