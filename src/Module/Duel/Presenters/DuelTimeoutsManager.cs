@@ -26,11 +26,6 @@ public sealed class DuelTimeoutsManager : Component
     private bool _isPaused;
     private bool _isAlreadyChecking;
 
-    /// <summary>Unpaused seconds counted since the last <see cref="StartChecking"/>.</summary>
-    public float CurrentCheckingTime => _currentCheckingTime;
-
-    public bool IsPaused => _isPaused;
-
     /// <summary>Starts the count from 0 with these actions; a count already running goes on from 0.</summary>
     public void StartChecking(Action resendCallbck, Action disconnectCallback)
     {

@@ -44,11 +44,6 @@ public sealed partial class PlayerPresenter : Component, IPlayerPresenter
     /// <summary>The arguments of the last <see cref="Init"/>.</summary>
     public PlayerPresenterArgs? Args { get; private set; }
 
-    /// <summary>This side's answer of the current turn is recorded.</summary>
-    public bool IsAnswerGiven => _isAnswerGiven;
-
-    public ResponseCache ResponseCache => _responseCache;
-
     private PlayerModel SideModel => _model ?? throw new InvalidOperationException("PlayerPresenter.Init has not run.");
 
     private DuelGameModel Game => _duelGameModel!;

@@ -49,9 +49,6 @@ public sealed partial class DuelQuestionsService
     /// <summary>The raw set the current set was built from; an empty one when the data could not be read.</summary>
     public TavrinMatchData? RawData => _rawData;
 
-    /// <summary>The log view kept from the last <see cref="Init"/> that gave one.</summary>
-    public LogTextView? LogTextView => _logTextView;
-
     public IReadOnlyList<Question> GetQuestionsSet() => _questionSetModel;
 
     /// <summary>Drops the current set and its downloads and reads <paramref name="questionData"/> as the new one.</summary>
