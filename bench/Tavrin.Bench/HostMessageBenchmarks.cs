@@ -9,7 +9,6 @@ using Tavrin.Host.Hub;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 using Tavrin.Testing;
 
 namespace Tavrin.Bench;

@@ -6,7 +6,6 @@ using Tavrin.Engine.Json;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 using Tavrin.Testing;
 
 namespace Tavrin.Bench;

@@ -5,7 +5,6 @@ using Tavrin.Engine.Core;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop.Tests;
 

@@ -1,7 +1,6 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Bridge;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Desktop.HostLink;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Analytics;
 

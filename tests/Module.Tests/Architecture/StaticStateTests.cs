@@ -21,7 +21,7 @@ public sealed class StaticStateTests
     [Fact]
     public void Module_code_keeps_no_mutable_static_state()
     {
-        var offenders = Offenders(typeof(Tavrin.Host.Startup.EditorUtils).Assembly.GetTypes());
+        var offenders = Offenders(typeof(Tavrin.Common.EditorUtils).Assembly.GetTypes());
 
         Assert.True(offenders.Count == 0, string.Join(Environment.NewLine, offenders));
     }

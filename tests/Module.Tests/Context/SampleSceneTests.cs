@@ -1,7 +1,6 @@
 using Tavrin.Core.SampleScene;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Ui;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Module.Tests.Context;
 

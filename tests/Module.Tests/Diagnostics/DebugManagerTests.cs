@@ -6,7 +6,6 @@ using Tavrin.Engine.Ui;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Messages.HostToGame;
 using Tavrin.Host.Records;
-using Tavrin.Host.Startup;
 using Tavrin.Module.Tests.Hub;
 
 namespace Tavrin.Module.Tests.Diagnostics;

@@ -90,7 +90,7 @@ public sealed partial class ProjectContext : IHomeEntryContext
         _sceneManagment = new SceneManagmentService();
         _loadImageService = new LoadImageService(runtime);
         _levelProgressionService = new LevelProgressionService(QueltaLiveManager.GameSessionService, runtime.Log);
-        _avatarService = new AvatarService(runtime);
+        _avatarService = new AvatarService(runtime, new AvatarHosts(QueltaLiveManager.MatchupDataService, QueltaLiveManager.TournamentService, QueltaLiveManager.ProfileService, _debug));
         _topAvatarService = new TopAvatarService();
         _falgsService = new FalgsService(runtime);
         _inventoryService = new InventoryService(InventoryHost.FromLocator());

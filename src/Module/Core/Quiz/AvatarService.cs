@@ -34,7 +34,7 @@ public sealed partial class AvatarService : IPlayerAvatar
     private const string TypeName = "AvatarService";
 
     private readonly Runtime _runtime;
-    private readonly AvatarHosts? _givenHosts;
+    private readonly AvatarHosts _givenHosts;
     private readonly int _smallAvatarScale = DefaultSmallAvatarScale;
     private readonly float _avatarLoadingTimeOut = DefaultAvatarLoadingTimeOut;
     private readonly Sprite[] _buildInAvatars;
@@ -52,16 +52,11 @@ public sealed partial class AvatarService : IPlayerAvatar
     private AvatarHosts? _hosts;
     private IProfileService? _subscribedProfile;
 
-    /// <summary>A service that asks the start-up object's host services, found at <see cref="Init"/>.</summary>
-    public AvatarService(Runtime runtime)
-        : this(runtime, null)
-    {
-    }
-
-    /// <summary>A service that asks <paramref name="hosts"/> (the start-up object's host services when none).</summary>
-    public AvatarService(Runtime runtime, AvatarHosts? hosts)
+    /// <summary>A service that asks <paramref name="hosts"/> once <see cref="Init"/> has run.</summary>
+    public AvatarService(Runtime runtime, AvatarHosts hosts)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(hosts);
         _runtime = runtime;
         _givenHosts = hosts;
         _buildInAvatars = PlaceholderPictures.Avatars(PlaceholderPictures.DefaultSeed);
@@ -101,7 +96,7 @@ public sealed partial class AvatarService : IPlayerAvatar
         ArgumentNullException.ThrowIfNull(flagService);
         _imageService = imageService;
         _flagService = flagService;
-        _hosts = _givenHosts ?? AvatarHosts.FromLocator();
+        _hosts = _givenHosts;
         _activeLoadingIndex = -1;
         _poolGeneration++;
         LoadRandomAvatars();

@@ -1,6 +1,5 @@
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Ui;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Core.SampleScene;
 

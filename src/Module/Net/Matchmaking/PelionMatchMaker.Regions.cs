@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tavrin.Engine.Net;
 using Tavrin.Host.Messages.GameAnswers;
-using Tavrin.Host.Startup;
 
 namespace Tavrin.Net.Matchmaking;
 

@@ -1,6 +1,6 @@
 using Tavrin.Engine.Core;
 
-namespace Tavrin.Host.Startup;
+namespace Tavrin.Common;
 
 /// <summary>
 /// Build and platform tests. <see cref="IsQueltaPlatformBuild"/> is the build switch: the program fixes
