@@ -4,7 +4,6 @@ using Tavrin.Core.Context;
 using Tavrin.Core.Data;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.LootBoxes;
-using Tavrin.Core.Modes;
 using Tavrin.Core.Scenes;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Startup;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavrin.Analytics;
 using Tavrin.Core.Progress;
+using Tavrin.Core.Progress.Records;
 using Tavrin.Host.Startup;
 using TrophyTuning = Tavrin.Core.Config.TrophyRoadConfig;
 

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Progress;
+using Tavrin.Core.Progress.Records;
 using Tavrin.Engine.Logging;
 using static Tavrin.Module.Tests.Home.RoadScene;
 using static Tavrin.Module.Tests.Home.RoadServiceScene;

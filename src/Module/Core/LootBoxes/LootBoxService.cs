@@ -3,7 +3,6 @@ using Quelta.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Core.Inventory;
 using Tavrin.Core.Modes;
-using Tavrin.Core.Scenes;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Diagnostics;
@@ -39,7 +38,7 @@ public sealed class LootBoxService
     private LootBoxConfig? _lootBoxConfig;
     private InventoryService? _inventoryService;
     private ILootBoxScreen? _lootBoxScreen;
-    private SceneManagmentService? _sceneManagementService;
+    private ISceneOnShow? _sceneManagementService;
     private Action? _onLootBoxShowed;
     private Action? _loadLootBoxSuccess;
     private Action<string>? _loadLootBoxFailure;
@@ -63,7 +62,7 @@ public sealed class LootBoxService
     /// Empties the cache, keeps the log-in's references, binds the screen, and takes the host's open requests
     /// (once however often it runs).
     /// </summary>
-    public void Init(LootBoxConfig lootBoxConfig, InventoryService inventoryService, ILootBoxScreen lootBoxScreen, SceneManagmentService sceneManagementService)
+    public void Init(LootBoxConfig lootBoxConfig, InventoryService inventoryService, ILootBoxScreen lootBoxScreen, ISceneOnShow sceneManagementService)
     {
         ArgumentNullException.ThrowIfNull(lootBoxConfig);
         ArgumentNullException.ThrowIfNull(inventoryService);

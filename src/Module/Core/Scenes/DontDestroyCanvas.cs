@@ -1,4 +1,4 @@
-using Tavrin.Core.Modes;
+using Tavrin.Core.LootBoxes;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Ui;

@@ -16,7 +16,7 @@ namespace Tavrin.Core.Scenes;
 /// canvas through the new root's camera. The home entry's rules are in the other part of this class. Its
 /// routines run on the routine host given at <see cref="Init"/>.
 /// </summary>
-public sealed partial class SceneManagmentService
+public sealed partial class SceneManagmentService : ISceneOnShow
 {
     private const string LogType = "SceneManagementService";
 

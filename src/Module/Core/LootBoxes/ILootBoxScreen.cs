@@ -1,9 +1,8 @@
 using Quelta.Analytics;
 using Tavrin.Core.Data;
 using Tavrin.Core.Inventory;
-using Tavrin.Core.LootBoxes;
 
-namespace Tavrin.Core.Modes;
+namespace Tavrin.Core.LootBoxes;
 
 /// <summary>The loot-box screen on the persistent canvas, as the game core reaches it.</summary>
 public interface ILootBoxScreen
