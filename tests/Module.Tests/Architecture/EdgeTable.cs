@@ -5,7 +5,8 @@ namespace Tavrin.Module.Tests.Architecture;
 /// type in Folder (or in a folder inside it without a row of its own) may reference the types of Folder
 /// and of the folders inside it, and of each Target and the folders inside it; nothing else. Two rules
 /// hold whatever the rows say: no mode folder references another, and in Core only Core/Context
-/// references a mode folder (the rest of Core reaches a mode through an interface in Core).
+/// references a mode folder (the rest of Core reaches a mode through an interface in Core). And the
+/// rows themselves point one way: no row names a row that names it back, directly or through others.
 /// </summary>
 public sealed class EdgeTable
 {
@@ -78,6 +79,48 @@ public sealed class EdgeTable
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Every cycle of rows that name each other round ("A -> B -> A"), each once, written from its first
+    /// row in ordinal order; none when dependencies point one way. A row names the row that covers each of
+    /// its targets (the target's own row, else the nearest around it); a target the row covers itself
+    /// does not count.
+    /// </summary>
+    public List<string> Cycles()
+    {
+        var names = _rows.ToDictionary(
+            row => row.Key,
+            row => row.Value.Select(RowOf).OfType<string>().Where(named => named != row.Key).Distinct().ToArray(),
+            StringComparer.Ordinal);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var path = new List<string>();
+
+        // The loops back to path[0] through rows after it in ordinal order, so each loop is found from its first row.
+        void Walk(string row)
+        {
+            path.Add(row);
+            foreach (var named in names[row])
+            {
+                if (named == path[0])
+                {
+                    found.Add(string.Join(" -> ", path.Append(named)));
+                }
+                else if (string.CompareOrdinal(named, path[0]) > 0 && !path.Contains(named))
+                {
+                    Walk(named);
+                }
+            }
+
+            path.RemoveAt(path.Count - 1);
+        }
+
+        foreach (var row in names.Keys)
+        {
+            Walk(row);
+        }
+
+        return [.. found];
     }
 
     /// <summary>True when <paramref name="folder"/> is <paramref name="other"/> or inside it.</summary>

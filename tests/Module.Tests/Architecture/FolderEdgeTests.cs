@@ -20,6 +20,8 @@ public sealed class FolderEdgeTests
         Assert.NotEmpty(edges);
         var violations = table.Violations(edges);
         Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
+        var cycles = table.Cycles();
+        Assert.True(cycles.Count == 0, "Rows that name each other: " + string.Join("; ", cycles));
     }
 
     [Fact]
@@ -75,6 +77,28 @@ public sealed class FolderEdgeTests
         {
             Assert.Contains(reason, Assert.Single(violations), StringComparison.Ordinal);
         }
+    }
+
+    public static TheoryData<string, string[]> Loops() => new()
+    {
+        // rows (';' between rows), the cycles found
+        { "Analytics -> Host/Startup Common; Host/Startup -> Analytics Common; Common ->", ["Analytics -> Host/Startup -> Analytics"] },
+        { "Core/Quiz -> Host/Startup; Host/Startup -> Analytics; Analytics -> Core/Progress/Records; Core/Progress -> Core/Quiz", ["Analytics -> Core/Progress -> Core/Quiz -> Host/Startup -> Analytics"] },
+        { "Core -> Host; Host -> Net; Net -> Core/Quiz", ["Core -> Host -> Net -> Core"] },
+        { "Duel -> Royale; Royale -> Duel; Host -> Net; Net -> Host/Hub", ["Duel -> Royale -> Duel", "Host -> Net -> Host"] },
+        { "Home -> Net Duel; Net -> Home; Duel -> Net", ["Duel -> Net -> Home -> Duel", "Home -> Net -> Home"] },
+        { "Core -> Core/Quiz Host; Core/Context -> Core Duel; Duel -> Core Host; Host -> Common", [] },
+        { "Net -> Host; Net/Matchmaking -> Net Host; Net/Peers -> Net Core; Core -> Host", [] },
+        { "Duel -> Royale Core; Core -> Host", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Rows_that_name_each_other_round_are_found(string rows, string[] cycles)
+    {
+        var table = EdgeTable.Parse(rows.Split(';'));
+
+        Assert.Equal(cycles, table.Cycles());
     }
 
     [Theory]
