@@ -97,8 +97,9 @@ public sealed class RuntimeServicesTests
             }
         });
         worker.Start();
-        Assert.True(SpinWait.SpinUntil(() => t.Runtime.MainThread.Count == 5, TimeSpan.FromSeconds(10)));
-        Assert.False(worker.Join(TimeSpan.FromMilliseconds(200)), "the worker posted past the bound");
+        Assert.True(ParkedOrDone(worker, t.Runtime.MainThread), "the worker neither waited nor ended");
+        Assert.True(worker.IsAlive, "the worker posted past the bound");
+        Assert.Equal(5, t.Runtime.MainThread.Count);
 
         // The main thread itself never waits.
         for (var i = 0; i < 3; i++)
@@ -106,10 +107,12 @@ public sealed class RuntimeServicesTests
             t.Runtime.MainThread.Post(() => ran.Add("main"));
         }
 
+        // A frame is stepped only once the worker waits at the bound again or has posted everything, so
+        // what each frame meets does not hang on how the threads were scheduled.
         for (var frame = 0; frame < 20 && (worker.IsAlive || t.Runtime.MainThread.Count > 0); frame++)
         {
+            Assert.True(ParkedOrDone(worker, t.Runtime.MainThread), "the worker neither waited nor ended");
             t.Step();
-            Thread.Sleep(20);
         }
 
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
@@ -117,6 +120,13 @@ public sealed class RuntimeServicesTests
         Assert.Equal(3, ran.Count(r => r == "main"));
         Assert.Contains("bound of 5", Assert.Single(t.Logged(Tavrin.Engine.Logging.LogType.Error)).Message, StringComparison.Ordinal);
     }
+
+    // True once the poster has ended, or waits with the queue at its bound (it waits for the next frame's
+    // drain; a poster that was just woken is seen waiting too, for its lock, but before it posted again).
+    private static bool ParkedOrDone(Thread poster, MainThreadQueue queue) =>
+        SpinWait.SpinUntil(
+            () => !poster.IsAlive || (queue.Count >= queue.BacklogLimit && (poster.ThreadState & ThreadState.WaitSleepJoin) != 0),
+            TimeSpan.FromSeconds(10));
 
     [Fact]
     public void Designer_assets_load_once_from_json_and_names_cannot_leave_the_folder()
