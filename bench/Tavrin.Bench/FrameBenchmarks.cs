@@ -6,6 +6,7 @@ using Tavrin.Core.Sound;
 using Tavrin.Host.Records;
 using Tavrin.Desktop.Demo;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Engine.Render;
 using Tavrin.Engine.Tweens;
 
@@ -68,7 +69,7 @@ public class FrameBenchmarks
             id = "bench",
             username = "Ada",
             gems = 40,
-            userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 1200, ["Tickets"] = 5 } },
+            userGameData = JsonObjectText.From(new JObject { ["Inventory"] = new JObject { ["Currency"] = 1200, ["Tickets"] = 5 } }),
         });
         for (var frame = 0; frame < 900 && !AtHome(runtime); frame++)
         {

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
@@ -125,7 +126,7 @@ public class HostMessageBenchmarks
             profile = new Profile { id = "user-1", username = "Ada", photoUrl = new PhotoUrl { url = "https://p.example.invalid/1", type = "normal" } },
             gems = 40,
             featureFlags = ["royale", "liveEvents"],
-            userGameData = document,
+            userGameData = JsonObjectText.From(document),
             gameData = new GameData { id = "game", data = new JObject { ["economy"] = new JObject { ["ticketPrice"] = 1 } } },
         };
     }

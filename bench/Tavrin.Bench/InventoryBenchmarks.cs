@@ -8,6 +8,7 @@ using Tavrin.Core.Inventory;
 using Tavrin.Core.Progress;
 using Tavrin.Core.Progress.Records;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Engine.Promises;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Hub;
@@ -63,7 +64,7 @@ public class InventoryBenchmarks
                 new RemoteConfig(hub),
                 debug);
             _store = new UserDataStorageService(new CapturingService(), debug, _runtime.Log);
-            _store.Init(new UserInfo { userGameData = ProgressDocument.Build(50 * 1024) });
+            _store.Init(new UserInfo { userGameData = JsonObjectText.From(ProgressDocument.Build(50 * 1024)) });
             _inventory = new InventoryService(host);
             _inventory.Init(_store, new TavrinGameData { Economy = new Economy { MaxTickets = 5, TicketRefillIntervalInSeconds = 1800 } });
         }

@@ -49,7 +49,7 @@ public class LogInWiringBenchmarks
             username = "Ada",
             profile = new Profile { id = "user-1", username = "Ada" },
             gems = 40,
-            userGameData = document,
+            userGameData = JsonObjectText.From(document),
             gameData = new GameData { id = "game", data = new JObject { ["Economy"] = new JObject { ["MaxTickets"] = 5 } } },
         };
         _data = RNMessage.UserLoggedIn(user).Encode();

@@ -37,7 +37,7 @@ public class ProgressDocumentBenchmarks
         _store = new UserDataStorageService(_service, new SilentDebug(), _runtime.Log);
         var document = ProgressDocument.Build(50 * 1024);
         _text = JsonConventions.Serialize(document);
-        _user = new UserInfo { userGameData = document };
+        _user = new UserInfo { userGameData = JsonObjectText.From(document) };
         using (_runtime.Enter())
         {
             _store.Init(_user);

@@ -2,6 +2,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Tavrin.Desktop.HostLink;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Records;
@@ -218,7 +219,7 @@ public sealed class HostLinkTests : TempFolderTest
             {
                 id = "user-9",
                 username = "Ada",
-                userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = 75 } },
+                userGameData = JsonObjectText.From(new JObject { ["Inventory"] = new JObject { ["Currency"] = 75 } }),
             };
             await program.Send(new MessageHandler(3, MessageType.Message, RNMessage.UserLoggedIn(user).Encode()).Encode());
 

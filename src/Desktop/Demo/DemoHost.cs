@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Bridge;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostAnswers;
@@ -40,7 +41,7 @@ public sealed class DemoHost(Func<string, RNResponse?>? demoAnswer = null) : IHo
         profile = new Profile { id = "demo", username = "Ada" },
         gems = 40,
         flagUrl = "se",
-        userGameData = new JObject { ["Inventory"] = inventory },
+        userGameData = JsonObjectText.From(new JObject { ["Inventory"] = inventory }),
     };
 
     public void Send(string envelope)

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Context;
 using Tavrin.Core.Data;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 
@@ -18,7 +19,7 @@ public sealed class StartingInventoryTests : IDisposable
     public void A_new_player_gets_the_starting_inventory_once_after_the_hosts_gems_and_before_the_later_steps()
     {
         var user = Users.Returning();
-        user.userGameData = [];
+        user.userGameData = JsonObjectText.Parse("{}");
 
         _scene.LogIn(user);
 

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Module.Tests.Context;
@@ -16,7 +17,7 @@ internal static class Users
         gems = 40,
         photoUrl = photo,
         flagUrl = "se",
-        userGameData = new JObject { ["Inventory"] = new JObject { ["Currency"] = coins, ["Tickets"] = 3 } },
+        userGameData = JsonObjectText.From(new JObject { ["Inventory"] = new JObject { ["Currency"] = coins, ["Tickets"] = 3 } }),
         gameData = new GameData
         {
             id = "game",

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Quiz;
 using Tavrin.Duel;
+using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.HostAnswers;
@@ -51,10 +52,12 @@ internal sealed class BonusScene : IDisposable
         };
         if (trophies > 0)
         {
-            user.userGameData!["TrophyProgress"] = new JObject
+            var document = JsonConventions.ParseObject(user.userGameData!.Text);
+            document["TrophyProgress"] = new JObject
             {
                 ["TopicsData"] = new JObject { [TopicId] = new JObject { ["ActiveTrophies"] = trophies, ["MaxTrophies"] = trophies } },
             };
+            user.userGameData = JsonObjectText.From(document);
         }
 
         Scene.LogIn(user);

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tavrin.Core.Data;
+using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
 using Tavrin.Home;
 using Tavrin.Host.Records;
@@ -39,7 +40,7 @@ internal sealed class RoadScene : IDisposable
     public RoadScene LogIn(JObject document)
     {
         var user = Users.Returning();
-        user.userGameData = document;
+        user.userGameData = JsonObjectText.From(document);
         Scene.LogIn(user);
         return this;
     }

@@ -86,7 +86,7 @@ internal sealed class RoadServiceScene : IDisposable
             JsonConventions.Merge(data, document);
         }
 
-        user.userGameData = data;
+        user.userGameData = JsonObjectText.From(data);
         Scene.LogIn(user);
         Scene.Step(3);
         return this;

@@ -68,7 +68,7 @@ public sealed class MessageDispatchTests : IDisposable
         ["UserLoggedIn"] = new("""{"type":"UserLoggedIn","userInfo":{"id":"u1","userGameData":{"level":4}}}""", "OnUserLoggedIn", a =>
         {
             var user = Assert.IsType<UserInfo>(Assert.Single(a));
-            Assert.Equal(("u1", 1, 4), (user.id, user.selectedCharacterLevel, (int)user.userGameData!["level"]!));
+            Assert.Equal(("u1", 1, 4), (user.id, user.selectedCharacterLevel, (int)JsonConventions.ParseObject(user.userGameData!.Text)["level"]!));
         }),
         ["UserLoggedOut"] = new("""{"type":"UserLoggedOut"}""", "OnUserLoggedOut", Assert.Empty),
         ["MusicSettingToggle"] = new("""{"type":"MusicSettingToggle","disabled":true}""", "OnMusicSettingToggle", a => Assert.Equal([true], a)),

@@ -50,7 +50,7 @@ internal sealed class StoreFixture : IDisposable
 
     /// <summary>Logs in with <paramref name="document"/> as the stored document (null: none).</summary>
     public bool LogIn(string? document) =>
-        Store.Init(new UserInfo { userGameData = document is null ? null : JsonConventions.ParseObject(document) });
+        Store.Init(new UserInfo { userGameData = document is null ? null : JsonObjectText.Parse(document) });
 
     /// <summary>Logs in with <paramref name="document"/>, then forgets the lines and sends of the log-in.</summary>
     public StoreFixture LoggedIn(string document = "{\"Inventory\":{}}")

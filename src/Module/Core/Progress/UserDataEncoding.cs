@@ -22,10 +22,10 @@ internal static class UserDataEncoding
         return (JObject)JsonConventions.FromObject(userData);
     }
 
-    /// <summary>Reads <paramref name="document"/>; the path of every value that did not fit goes to
-    /// <paramref name="misfits"/>.</summary>
+    /// <summary>Reads <paramref name="document"/> straight from its text into the records (no tree); the path
+    /// of every value that did not fit goes to <paramref name="misfits"/>.</summary>
     /// <exception cref="JsonException">The document could not be read at all.</exception>
-    public static UserData Read(JObject document, List<string> misfits)
+    public static UserData Read(JsonObjectText document, List<string> misfits)
     {
         ArgumentNullException.ThrowIfNull(document);
         ArgumentNullException.ThrowIfNull(misfits);
@@ -35,7 +35,8 @@ internal static class UserDataEncoding
             misfits.Add(args.ErrorContext.Path ?? string.Empty);
             args.ErrorContext.Handled = true;
         };
-        var userData = document.ToObject<UserData>(JsonSerializer.Create(settings)) ?? new UserData();
+        using var reader = document.CreateReader();
+        var userData = JsonSerializer.Create(settings).Deserialize<UserData>(reader) ?? new UserData();
         DropEmptyEntries(userData, misfits);
         return userData;
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using Tavrin.Core.Progress.Records;
 using Tavrin.Engine.Json;
 using Tavrin.Engine.Logging;
@@ -111,7 +110,7 @@ public sealed partial class UserDataStorageService
         }
     }
 
-    private UserData? Read(JObject received)
+    private UserData? Read(JsonObjectText received)
     {
         var misfits = new List<string>();
         UserData? document;
@@ -121,13 +120,13 @@ public sealed partial class UserDataStorageService
         }
         catch (JsonException)
         {
-            _debug.LogError(LogType, nameof(Init), ParseFailed + JsonConventions.Serialize(received));
+            _debug.LogError(LogType, nameof(Init), ParseFailed + received.Text);
             return null;
         }
 
         if (misfits.Count > 0)
         {
-            var text = JsonConventions.Serialize(received);
+            var text = received.Text;
             foreach (var path in misfits)
             {
                 _debug.LogError(LogType, nameof(Init), ParseFailed + text + "; member: " + path);

@@ -6,7 +6,8 @@ namespace Tavrin.Host.Records;
 // The records that describe the user at log-in and the match the host asks for.
 // Public fields travel under their own names; what the text lacks keeps the defaults below.
 
-/// <summary>The logged-in user, with the progress document and the game-data record.</summary>
+/// <summary>The logged-in user, with the progress document and the game-data record. The progress document
+/// is kept as its text: the progress store reads it once into its records.</summary>
 public sealed class UserInfo
 {
     public string? id;
@@ -14,7 +15,7 @@ public sealed class UserInfo
     public Profile? profile;
     public string? selectedCharacter;
     public int selectedCharacterLevel = 1;
-    public JObject? userGameData;
+    public JsonObjectText? userGameData;
     public int gems;
     public List<string>? featureFlags;
     public int socialCurrency;

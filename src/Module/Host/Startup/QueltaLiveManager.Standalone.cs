@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Diagnostics;
 using Tavrin.Host.Hub;
 using Tavrin.Host.Records;
@@ -109,7 +110,7 @@ public sealed partial class QueltaLiveManager
         var user = StandaloneSettings.Load(Runtime).FakeLogin;
         try
         {
-            OnUserLoggedIn(new UserInfo { id = user.Id, username = user.Name, userGameData = document, gems = gems, flagUrl = user.FlagUrl });
+            OnUserLoggedIn(new UserInfo { id = user.Id, username = user.Name, userGameData = document is null ? null : JsonObjectText.From(document), gems = gems, flagUrl = user.FlagUrl });
         }
         catch (Exception exception)
         {

@@ -46,7 +46,7 @@ internal sealed class CatalogueFixture : IDisposable
 
     /// <summary>A user logs in with the progress document <paramref name="document"/>; the game data is the packaged default's.</summary>
     public void LogIn(string document) =>
-        Scene.LogIn(new UserInfo { id = "user-1", username = "Ada", userGameData = JsonConventions.ParseObject(document), gameData = new GameData { id = "game", data = [] } });
+        Scene.LogIn(new UserInfo { id = "user-1", username = "Ada", userGameData = JsonObjectText.Parse(document), gameData = new GameData { id = "game", data = [] } });
 
     /// <summary>Serves an icon for <paramref name="name"/> and returns its address.</summary>
     public string Icon(string name) => Server.Serve("/icons/" + name + ".png", IconPicture());

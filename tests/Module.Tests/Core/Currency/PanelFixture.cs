@@ -45,7 +45,7 @@ internal sealed class PanelFixture : IDisposable
         Scene.Start();
         var user = Users.Returning();
         user.gems = gems;
-        user.userGameData = new JObject { ["Inventory"] = JsonConventions.ParseObject(JsonConventions.Serialize(held)) };
+        user.userGameData = JsonObjectText.From(new JObject { ["Inventory"] = JsonConventions.ParseObject(JsonConventions.Serialize(held)) });
         if (economy is not null)
         {
             user.gameData!.data!["Economy"] = economy;

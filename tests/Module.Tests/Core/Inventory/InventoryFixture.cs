@@ -145,7 +145,7 @@ internal sealed class InventoryFixture : IDisposable
             document["RewardedAdData"] = JsonConventions.ParseObject(JsonConventions.Serialize(watched));
         }
 
-        Store.Init(new UserInfo { userGameData = document });
+        Store.Init(new UserInfo { userGameData = JsonObjectText.From(document) });
         Inventory.Init(Store, GameData);
         Inventory.HardCurrencyUpdatedHandler(gems);
         Harness.Step();

@@ -2,6 +2,7 @@ using System.Reflection;
 using Newtonsoft.Json.Linq;
 using Quelta.Analytics;
 using Tavrin.Core.Inventory;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Messages;
 using Tavrin.Host.Messages.GameToHost;
 using Tavrin.Host.Records;
@@ -104,7 +105,7 @@ public sealed class InventoryHostTests
     {
         var unlimited = new List<Entitlement> { new() { identifier = "unlimited_tickets", isActive = true } };
         using var fixture = new InventoryFixture(unlimited);
-        fixture.Store.Init(new UserInfo { userGameData = new JObject { ["Inventory"] = Encoded(Held()) } });
+        fixture.Store.Init(new UserInfo { userGameData = JsonObjectText.From(new JObject { ["Inventory"] = Encoded(Held()) }) });
 
         fixture.Inventory.Init(fixture.Store, fixture.GameData);
         var before = fixture.Inventory.HasEntitlement("unlimited_tickets");

@@ -32,7 +32,7 @@ internal sealed class LevelFixture : IDisposable
         Service = new LevelProgressionService(new GameSessionService(harness.Hub, harness.Hub, harness.Debug), harness.Runtime.Log);
         var document = FormattableString.Invariant(
             $$$"""{"Inventory":{"Tickets":1},"LevelState":{"Xp":{{{xp}}},"Level":{{{level}}},"WaitingForAnimateLevels":[{{{string.Join(",", queued)}}}],"WaitingForAnimateXpFrom":0}}""");
-        Store.Init(new UserInfo { userGameData = JsonConventions.ParseObject(document) });
+        Store.Init(new UserInfo { userGameData = JsonObjectText.Parse(document) });
         _inventory.Inventory.Init(Store, GameData);
         Service.Init(Store, _inventory.Inventory, GameData, Config);
         harness.Step();

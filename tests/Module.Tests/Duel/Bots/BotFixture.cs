@@ -6,6 +6,7 @@ using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Tutorial;
 
 using Tavrin.Duel.Bots;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Records;
 using Tavrin.Host.Services.UserData;
 using Tavrin.Module.Tests.Analytics;
@@ -24,7 +25,7 @@ internal sealed class BotFixture : IDisposable
         _tracking.Setup();
         _tracking.Init(matchupType: "Random");
         Store = new UserDataStorageService(new UserGameDataService(_tracking.Harness.Hub, _tracking.Harness.Debug), _tracking.Harness.Debug, _tracking.Harness.Runtime.Log);
-        Store.Init(new UserInfo { userGameData = new JObject { ["RoyaleStatsModel"] = new JObject { ["BecameRoyaleCount"] = becameRoyale } } });
+        Store.Init(new UserInfo { userGameData = JsonObjectText.From(new JObject { ["RoyaleStatsModel"] = new JObject { ["BecameRoyaleCount"] = becameRoyale } }) });
         Ftue.Init(new InitialData { isFTUE = ftue });
         Bot = new BotService(new GameConfig());
         Bot.Init(record, Ftue, Royale, Store, _tracking.Tracking);
