@@ -20,14 +20,24 @@ internal sealed class StdioHostTransport : IHostTransport
         _output = output;
     }
 
-    /// <summary>A writer on the process's standard output: UTF-8 without a byte-order mark, "\n" line ends, flushed per line.</summary>
+    /// <summary>A writer on the process's standard output: UTF-8 without a byte-order mark, "\n" line ends. The
+    /// transport flushes it at the end of each line, so an envelope written in parts goes out as one line.</summary>
     public static TextWriter OpenStandardOutput() =>
-        new StreamWriter(StandardStreams.OpenOutput(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+        new StreamWriter(StandardStreams.OpenOutput(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 16 * 1024) { NewLine = "\n" };
 
     public void Send(string envelope)
     {
         ArgumentNullException.ThrowIfNull(envelope);
         WriteLine(envelope);
+    }
+
+    /// <summary>Writes the envelope's parts straight to the output, then ends the line.</summary>
+    public void Send(Action<TextWriter> writeEnvelope)
+    {
+        ArgumentNullException.ThrowIfNull(writeEnvelope);
+        writeEnvelope(_output);
+        _output.Write('\n');
+        _output.Flush();
     }
 
     /// <summary>True once the ready line was written.</summary>

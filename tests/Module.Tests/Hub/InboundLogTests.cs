@@ -46,7 +46,7 @@ public sealed class InboundLogTests : IDisposable
     {
         var slow = new MessageHandler(9, MessageType.Message, new DebugMessage(msg, payload).Encode()).Encode();
 
-        Assert.Equal(slow, DebugEcho.Envelope(new StringBuilder(), 9, msg, payload));
+        Assert.Equal(slow, DebugEcho.Envelope(9, msg, payload));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class InboundLogTests : IDisposable
         var text = all.ToString();
         var slow = new MessageHandler(int.MaxValue, MessageType.Message, new DebugMessage(text, text).Encode()).Encode();
 
-        Assert.Equal(slow, DebugEcho.Envelope(new StringBuilder(), int.MaxValue, text, text));
+        Assert.Equal(slow, DebugEcho.Envelope(int.MaxValue, text, text));
     }
 
     [Fact]

@@ -11,6 +11,17 @@ public interface IHostTransport
 {
     void Send(string envelope);
 
+    /// <summary>Sends one envelope that <paramref name="writeEnvelope"/> writes out in parts, so that a long one
+    /// need not be held as one text; unless the transport writes the parts itself, they are joined into one
+    /// text and sent as <see cref="Send(string)"/>.</summary>
+    void Send(Action<TextWriter> writeEnvelope)
+    {
+        ArgumentNullException.ThrowIfNull(writeEnvelope);
+        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        writeEnvelope(text);
+        Send(text.ToString());
+    }
+
     void NotifyReady();
 }
 

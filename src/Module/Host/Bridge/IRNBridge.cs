@@ -24,9 +24,9 @@ public interface IRNBridge
     /// </summary>
     IPromise<string?> SendMessage(string? data, MessageType messageType, int? id = null, int timeoutMs = RNBridge.DefaultTimeoutMs);
 
-    /// <summary>Sends one notice whose whole envelope text <paramref name="encodeEnvelope"/> writes for the
+    /// <summary>Sends one notice whose whole envelope <paramref name="writeEnvelope"/> writes, in parts, for the
     /// next id of the counter (a caller that writes the envelope in one pass); nothing waits on it.</summary>
-    void SendNotice(Func<int, string> encodeEnvelope);
+    void SendNotice(Action<TextWriter, int> writeEnvelope);
 
     /// <summary>Mirrors one analytics event to the host's debugger, as a notice.</summary>
     void PostAnalyticsEventToDebugger(string name, IDictionary<string, object?> properties);

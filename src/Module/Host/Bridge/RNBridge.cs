@@ -78,10 +78,11 @@ public sealed class RNBridge : Component, IRNBridge
         }
     }
 
-    public void SendNotice(Func<int, string> encodeEnvelope)
+    public void SendNotice(Action<TextWriter, int> writeEnvelope)
     {
-        ArgumentNullException.ThrowIfNull(encodeEnvelope);
-        HostTransport.Get(Runtime).Send(encodeEnvelope(GenerateID(Runtime)));
+        ArgumentNullException.ThrowIfNull(writeEnvelope);
+        var id = GenerateID(Runtime);
+        HostTransport.Get(Runtime).Send(output => writeEnvelope(output, id));
     }
 
     public void PostAnalyticsEventToDebugger(string name, IDictionary<string, object?> properties)

@@ -7,8 +7,9 @@ namespace Tavrin.Host.Hub;
 /// <summary>
 /// Writes the whole envelope of a <see cref="Messages.GameToHost.DebugMessage"/> notice in one pass: the
 /// message's texts are escaped twice at once (once as members of the message, once more as the envelope's
-/// data text), so no message text is built and then escaped again. The bytes are exactly those of the
-/// message encoded and then put in an envelope.
+/// data text), so no message text is built and then escaped again, and the envelope goes out in parts, so
+/// a long line is never held as one more text. The bytes are exactly those of the message encoded and then
+/// put in an envelope.
 /// </summary>
 public static class DebugEcho
 {
@@ -27,50 +28,52 @@ public static class DebugEcho
     [SharedReadOnly] // built once, only read
     private static readonly string[] _twice = BuildTwice();
 
-    /// <summary>The envelope text of the notice with <paramref name="id"/> carrying {msg, payload}.</summary>
-    public static string Envelope(StringBuilder buffer, int id, string? msg, string? payload)
+    /// <summary>Writes the envelope of the notice with <paramref name="id"/> carrying {msg, payload} to <paramref name="output"/>.</summary>
+    public static void Write(TextWriter output, int id, string? msg, string? payload)
     {
-        ArgumentNullException.ThrowIfNull(buffer);
-        buffer.Clear();
-        buffer.Append(Start).Append(id.ToString(CultureInfo.InvariantCulture)).Append(AfterId);
-        AppendValue(buffer, msg);
-        buffer.Append(AfterMsg);
-        AppendValue(buffer, payload);
-        buffer.Append(End);
-        var text = buffer.ToString();
-        if (buffer.Capacity > 64 * 1024)
-        {
-            // A long payload's buffer is not kept for the short lines after it.
-            buffer.Clear().Capacity = 1024;
-        }
-
-        return text;
+        ArgumentNullException.ThrowIfNull(output);
+        output.Write(Start);
+        output.Write(id.ToString(CultureInfo.InvariantCulture));
+        output.Write(AfterId);
+        WriteValue(output, msg);
+        output.Write(AfterMsg);
+        WriteValue(output, payload);
+        output.Write(End);
     }
 
-    private static void AppendValue(StringBuilder buffer, string? value)
+    /// <summary>The envelope text of the notice with <paramref name="id"/> carrying {msg, payload}.</summary>
+    public static string Envelope(int id, string? msg, string? payload)
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        Write(text, id, msg, payload);
+        return text.ToString();
+    }
+
+    private static void WriteValue(TextWriter output, string? value)
     {
         if (value is null)
         {
-            buffer.Append(Null);
+            output.Write(Null);
             return;
         }
 
-        buffer.Append(Quote);
+        output.Write(Quote);
         var rest = value.AsSpan();
         while (!rest.IsEmpty)
         {
             var next = rest.IndexOfAny(_escaped);
             if (next < 0)
             {
-                buffer.Append(rest);
+                output.Write(rest);
                 break;
             }
 
-            buffer.Append(rest[..next]).Append(_twice[Index(rest[next])]);
+            output.Write(rest[..next]);
+            output.Write(_twice[Index(rest[next])]);
             rest = rest[(next + 1)..];
         }
 
-        buffer.Append(Quote);
+        output.Write(Quote);
     }
 
     private static int Index(char c) => c switch

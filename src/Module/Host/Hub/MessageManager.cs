@@ -42,7 +42,6 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     private FatalError? _fatalError;
     private IRNBridge? _rnBridge;
     private QueltaLogFileSink? _logger;
-    private readonly System.Text.StringBuilder _echo = new();
 
     // The handlers of the host's messages, one per kind; each does nothing until start-up installs its own.
     public Action OnLoadGame { get; set => field = Required(value); } = static () => { };
@@ -234,12 +233,12 @@ public sealed class MessageManager : Component, IMessageManager, IRNMessageCallb
     /// <summary>Sends one <see cref="Messages.GameToHost.DebugMessage"/> notice (the log itself goes through <see cref="IQueltaDebug"/>).</summary>
     public void DebugMessage(string? msg, string? payload) => SendDebugMessage(msg, payload);
 
-    /// <summary>The echo of a log line: its envelope is written in one pass (<see cref="DebugEcho"/>).</summary>
+    /// <summary>The echo of a log line: its envelope is written in one pass, in parts (<see cref="DebugEcho"/>).</summary>
     public void SendDebugMessage(string? msg, string? payload)
     {
         try
         {
-            RequireBridge().SendNotice(id => DebugEcho.Envelope(_echo, id, msg, payload));
+            RequireBridge().SendNotice((output, id) => DebugEcho.Write(output, id, msg, payload));
         }
         catch (Exception exception)
         {
