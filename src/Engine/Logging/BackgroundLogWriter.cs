@@ -18,7 +18,7 @@ public sealed class BackgroundLogWriter : TextWriter
 
     private readonly Lock _gate = new();
     private readonly StreamWriter _writer;
-    private readonly Queue<string> _queue = new();
+    private readonly Queue<QueuedLine> _queue = new();
     private readonly StringBuilder _partial = new();
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _queued = new(false);
@@ -114,6 +114,26 @@ public sealed class BackgroundLogWriter : TextWriter
 
     public override void WriteLine() => WriteLine(string.Empty);
 
+    /// <summary>One line of three parts, queued as they stand: a long middle part is written from its own
+    /// text, never copied into one more.</summary>
+    public void WriteLine(string head, string body, string tail)
+    {
+        ArgumentNullException.ThrowIfNull(head);
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(tail);
+        lock (_gate)
+        {
+            if (_partial.Length > 0)
+            {
+                _partial.Append(head);
+                head = _partial.ToString();
+                _partial.Clear();
+            }
+
+            EnqueueLocked(new QueuedLine(head, body, tail));
+        }
+    }
+
     /// <summary>Returns at once: the background thread writes and flushes.</summary>
     public override void Flush()
     {
@@ -148,7 +168,9 @@ public sealed class BackgroundLogWriter : TextWriter
         base.Dispose(disposing);
     }
 
-    private void EnqueueLocked(string line)
+    private void EnqueueLocked(string line) => EnqueueLocked(new QueuedLine(line, string.Empty, string.Empty));
+
+    private void EnqueueLocked(QueuedLine line)
     {
         if (_closed)
         {
@@ -169,7 +191,7 @@ public sealed class BackgroundLogWriter : TextWriter
 
     private void Run()
     {
-        var batch = new List<string>();
+        var batch = new List<QueuedLine>();
         while (true)
         {
             _queued.Wait();
@@ -198,7 +220,9 @@ public sealed class BackgroundLogWriter : TextWriter
             {
                 foreach (var line in batch)
                 {
-                    _writer.WriteLine(line);
+                    _writer.Write(line.Head);
+                    _writer.Write(line.Body);
+                    _writer.WriteLine(line.Tail);
                 }
 
                 if (dropped > 0)
@@ -226,5 +250,10 @@ public sealed class BackgroundLogWriter : TextWriter
                 }
             }
         }
+    }
+
+    private readonly record struct QueuedLine(string Head, string Body, string Tail)
+    {
+        public int Length => Head.Length + Body.Length + Tail.Length;
     }
 }

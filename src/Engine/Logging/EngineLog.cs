@@ -134,7 +134,15 @@ public sealed class EngineLog
 
             try
             {
-                _output.WriteLine(entry.ToString());
+                if (_output is BackgroundLogWriter background)
+                {
+                    background.WriteLine(entry.Head, entry.Message, entry.Tail);
+                }
+                else
+                {
+                    _output.WriteLine(entry.ToString());
+                }
+
                 _output.Flush();
             }
             catch (IOException)

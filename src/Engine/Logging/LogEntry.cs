@@ -19,5 +19,11 @@ public readonly record struct LogEntry(LogType Type, string Message, string Stac
     /// <summary>True once the entry carries the moment it was logged.</summary>
     public bool IsStamped => Time != default;
 
-    public override string ToString() => StackTrace.Length == 0 ? $"[{Type}] {Message}" : $"[{Type}] {Message}\n{StackTrace}";
+    /// <summary>The entry's text: its kind in brackets, its message, then its stack trace on the lines after.</summary>
+    public override string ToString() => string.Concat(Head, Message, Tail);
+
+    // The entry's text is Head + Message + Tail, so a writer may take a long message as it stands.
+    internal string Head => "[" + Type.ToString() + "] ";
+
+    internal string Tail => StackTrace.Length == 0 ? string.Empty : "\n" + StackTrace;
 }

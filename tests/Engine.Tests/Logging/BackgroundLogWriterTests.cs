@@ -50,6 +50,27 @@ public sealed class BackgroundLogWriterTests
         Assert.Equal("abc\nde\n[Error] x\ntrace\ntail\n", Encoding.UTF8.GetString(stream.ToArray()));
     }
 
+    // A line in parts (the engine log's kind, message and stack trace) is written as its whole text after
+    // any pending partial line, and a long message is queued as it stands, never copied.
+    [Fact]
+    public void A_line_in_parts_is_written_whole_and_a_long_middle_part_is_not_copied()
+    {
+        var stream = new MemoryStream();
+        using var writer = new BackgroundLogWriter(stream, maxQueuedChars: 4 * 1024 * 1024);
+        var message = new string('m', 1024 * 1024);
+        writer.Write("pending ");
+        writer.WriteLine("[Log] ", "short", string.Empty);
+        writer.WriteLine("[Warning] ", "warm", string.Empty);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        writer.WriteLine("[Error] ", message, "\ntrace");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Equal("pending [Log] short\n[Warning] warm\n[Error] " + message + "\ntrace\n", Encoding.UTF8.GetString(stream.ToArray()));
+        Assert.True(allocated < 4 * 1024, $"queuing the line allocated {allocated} bytes");
+    }
+
     /// <summary>A pipe whose reader does not read: writes block until released.</summary>
     private sealed class StuckStream : Stream
     {

@@ -22,6 +22,49 @@ public sealed class LoggingTests
         public void Write(LogEntry entry) => throw new IOException("disk full");
     }
 
+    // Each entry reaches the output as its text, one line per entry, whether the output takes it whole or
+    // (the background writer of the program's standard error) in parts.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Entries_reach_the_output_as_their_text(bool background)
+    {
+        var stream = new MemoryStream();
+        using var text = new StringWriter { NewLine = "\n" };
+        using var writer = new BackgroundLogWriter(stream);
+        using var t = new TestRuntime(new Tavrin.Engine.Core.RuntimeOptions { LogOutput = background ? writer : text });
+
+        t.Runtime.Log.Log("plain");
+        t.Runtime.Log.LogWarning("warm");
+        t.Runtime.Log.LogException(new InvalidOperationException("broken"));
+
+        var entries = t.Runtime.Log.Package.GetKept();
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        var written = background ? System.Text.Encoding.UTF8.GetString(stream.ToArray()) : text.ToString();
+        Assert.Equal(string.Concat(entries.Select(e => e + "\n")), written);
+        Assert.Equal(["[Log] plain", "[Warning] warm"], entries[..2].Select(e => e.ToString()));
+        Assert.StartsWith("[Exception] InvalidOperationException: broken\nSystem.InvalidOperationException: broken", entries[2].ToString(), StringComparison.Ordinal);
+    }
+
+    // The package keeps a long entry cut; the background writer takes its message as it stands.
+    [Fact]
+    public void A_long_entry_reaches_the_background_writer_without_a_copy_of_its_message()
+    {
+        var stream = new MemoryStream();
+        using var writer = new BackgroundLogWriter(stream, maxQueuedChars: 4 * 1024 * 1024);
+        using var t = new TestRuntime(new Tavrin.Engine.Core.RuntimeOptions { LogOutput = writer });
+        var message = new string('m', 1024 * 1024);
+        t.Runtime.Log.Log("warm");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Runtime.Log.Log(message);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.EndsWith("[Log] " + message + "\n", System.Text.Encoding.UTF8.GetString(stream.ToArray()), StringComparison.Ordinal);
+        Assert.True(allocated < message.Length / 2, $"logging a {message.Length}-char entry allocated {allocated} bytes");
+    }
+
     [Fact]
     public void Logging_from_inside_the_log_event_is_kept_but_not_raised_again()
     {
