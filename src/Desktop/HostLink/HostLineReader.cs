@@ -24,7 +24,7 @@ internal sealed class HostLineReader
     /// <summary>How many bytes of lines may wait for the main thread at once.</summary>
     public const int MaxPendingBytes = 4 * 1024 * 1024;
 
-    private const int ChunkBytes = 64 * 1024;
+    private const int ChunkBytes = LineBuffer.BlockBytes;
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
@@ -34,7 +34,7 @@ internal sealed class HostLineReader
     private readonly Action<string> _tooLong;
     private readonly Action<Exception?> _end;
     private readonly ManualResetEventSlim _delivered = new(false);
-    private MemoryStream _line = new();
+    private readonly LineBuffer _line = new();
     private long _pendingBytes;
     private long _lineBytes;
     private bool _first = true;
@@ -156,50 +156,34 @@ internal sealed class HostLineReader
         // Up to the bound the line is held; past it only its prefix stays, and the rest is counted.
         _lineBytes += part.Length;
         var bound = _lineBytes > MaxLineBytes ? ShownPrefixBytes : MaxLineBytes;
-        if (_line.Length > bound)
-        {
-            _line.SetLength(bound);
-        }
-
-        var room = (int)Math.Min(part.Length, bound - _line.Length);
-        _line.Write(part[..room]);
+        _line.Truncate(bound);
+        var room = Math.Min(part.Length, bound - _line.Length);
+        _line.Append(part[..room]);
     }
 
     private void EndLine()
     {
-        var bytes = _line.GetBuffer().AsSpan(0, (int)_line.Length);
         var total = _lineBytes;
         if (total <= MaxLineBytes)
         {
-            if (!bytes.IsEmpty && bytes[^1] == (byte)'\r')
+            var end = _line.Length;
+            if (end > 0 && _line[end - 1] == (byte)'\r')
             {
-                bytes = bytes[..^1];
+                end--;
             }
 
-            if (_first && bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            {
-                bytes = bytes[3..];
-            }
-
-            var line = _utf8.GetString(bytes);
+            var start = _first && end >= 3 && _line[0] == 0xEF && _line[1] == 0xBB && _line[2] == 0xBF ? 3 : 0;
+            var line = _line.GetString(_utf8, start, end);
             Post(line.Length, () => _deliver(line));
         }
         else
         {
-            var shown = Shown(_utf8.GetString(bytes), total);
+            var shown = Shown(_line.GetString(_utf8, 0, _line.Length), total);
             Post(shown.Length, () => _tooLong(shown));
         }
 
         _first = false;
         _lineBytes = 0;
-        if (_line.Capacity > ChunkBytes * 4)
-        {
-            // A long line's buffer is not kept for the short ones after it.
-            _line = new MemoryStream();
-        }
-        else
-        {
-            _line.SetLength(0);
-        }
+        _line.Clear();
     }
 }
