@@ -56,14 +56,20 @@ public static class JsonConventions
     public static string Serialize(object? value, bool indented = false)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text))
-        {
-            writer.Formatting = indented ? Formatting.Indented : Formatting.None;
-            writer.Culture = CultureInfo.InvariantCulture;
-            _serializer.Serialize(writer, value);
-        }
-
+        Serialize(text, value, indented);
         return text.ToString();
+    }
+
+    /// <summary>Writes <paramref name="value"/> to <paramref name="output"/>, after whatever it holds already
+    /// (so a long text with a few words before it is built once); the output stays open.</summary>
+    public static void Serialize(TextWriter output, object? value, bool indented = false)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var writer = new JsonTextWriter(output);
+        writer.CloseOutput = false;
+        writer.Formatting = indented ? Formatting.Indented : Formatting.None;
+        writer.Culture = CultureInfo.InvariantCulture;
+        _serializer.Serialize(writer, value);
     }
 
     /// <exception cref="JsonException">The text is not valid JSON or does not fit <typeparamref name="T"/>.</exception>

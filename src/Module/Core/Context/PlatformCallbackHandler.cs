@@ -211,7 +211,7 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
         var gameData = QueltaLiveManager.GameDataService.GetData<TavrinGameData>();
 
         Step("OnUserLoggedIn 4: log");
-        QueltaLiveManager.Debug.Log(_typeName, nameof(OnUserLoggedIn), "userInfo: " + JsonConventions.Serialize(userInfo));
+        QueltaLiveManager.Debug.Log(_typeName, nameof(OnUserLoggedIn), UserInfoLine(userInfo));
 
         Step("OnUserLoggedIn 5: engine log");
         Log.Log("GAME_DATA parsed, topic epicWin limit is " + gameData.GameConfig?.TrophyConfig?.TrophyBonusConfig?.EpicWinPointDifference);
@@ -251,6 +251,15 @@ public sealed partial class PlatformCallbackHandler : PlatformCallbackHandlerBas
 
     // The mode scene on show, as scene management has it.
     private string? CurrentSceneName() => _projectContext?.SceneManagment.CurrentSceneName;
+
+    // The log line of a log-in: its record (a long progress document included) is written once, after the words.
+    private static string UserInfoLine(UserInfo userInfo)
+    {
+        using var line = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        line.Write("userInfo: ");
+        JsonConventions.Serialize(line, userInfo);
+        return line.ToString();
+    }
 
     private ProjectContext RequireContext() =>
         _projectContext ?? throw new InvalidOperationException("PlatformCallbackHandler.Initialize has not run.");
