@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Tavrin.Desktop.Tests;
@@ -90,6 +91,32 @@ public sealed class HostLinkProcessTests : TempFolderTest
     }
 
     [Fact]
+    public async Task Eleven_log_ins_of_a_dense_4_6_MB_progress_document_keep_the_program_within_150_MB_of_its_idle_size()
+    {
+        using var program = PlatformProgram.Start(Path.Combine(Folder, "data"));
+        await program.WaitForReady();
+        var idle = program.ResidentBytes();
+
+        var message = "{\"type\":\"UserLoggedIn\",\"userInfo\":{\"id\":\"user-7\",\"username\":\"Ada\",\"userGameData\":" + DenseProgress(4_600_000) + "}}";
+        for (var i = 0; i < 11; i++)
+        {
+            await program.Input.WriteAsync("{\"id\":" + (100 + i).ToString(CultureInfo.InvariantCulture) + ",\"messageType\":0,\"data\":" + JsonConvert.ToString(message) + "}\n");
+        }
+
+        await program.Input.WriteAsync(LatencyRequest + "\n");
+        await program.Input.FlushAsync();
+        await program.WaitFor(e => (int)e["messageType"]! == 2 && (int)e["id"]! == 900, TimeSpan.FromSeconds(120));
+        var peak = program.PeakResidentBytes();
+
+        // Every log-in reached the store, which read the whole document.
+        var stored = program.Received.Select(e => (string?)e["data"]).Where(d => d?.Contains("Fetch user data - OK [UserData]", StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(11, stored.Count);
+        Assert.All(stored, d => Assert.Contains("Currency: 75", d, StringComparison.Ordinal));
+        Assert.True(peak - idle < 150L * 1000 * 1000, $"peak resident memory {(peak - idle) / (1000 * 1000)} MB above the idle {idle / (1000 * 1000)} MB");
+        await program.EndInput();
+    }
+
+    [Fact]
     public async Task A_broken_packaged_game_record_ends_the_start_up_without_the_ready_line_and_with_exit_code_1()
     {
         // The program, copied beside a broken default record.
@@ -113,6 +140,31 @@ public sealed class HostLinkProcessTests : TempFolderTest
     private static string Notice(int id, int padding) =>
         "{\"id\":" + id.ToString(CultureInfo.InvariantCulture) + ",\"messageType\":0,\"data\":\"{\\\"type\\\":\\\"HardCurrencyUpdated\\\",\\\"value\\\":3,\\\"note\\\":\\\""
         + new string('n', padding) + "\\\"}\"}";
+
+    // A long-time player's progress document of about `chars` characters, made of small values only (so
+    // its JSON tree would be many times its text): trophies of many topics, shown road stages, unlocked ids.
+    private static string DenseProgress(int chars)
+    {
+        var text = new StringBuilder("{\"Inventory\":{\"Currency\":75,\"Tickets\":3},\"TrophyProgress\":{\"Trophies\":1400,\"TopicsData\":{");
+        for (var i = 0; text.Length < chars / 3; i++)
+        {
+            text.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"\"t{i}\":{{\"MaxTrophies\":{i % 50},\"ActiveTrophies\":{i % 7}}}");
+        }
+
+        text.Append("}},\"TrophyRoadStaticProgressModel\":{\"EndDate\":0,\"Stages\":[");
+        for (var i = 0; text.Length < 2 * chars / 3; i++)
+        {
+            text.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"{{\"Id\":\"s{i}\",\"IsCollected\":{(i % 3 == 0 ? "true" : "false")},\"IsShowed\":true}}");
+        }
+
+        text.Append("]},\"TrophyRoadUnlockedFeaturesModel\":{\"MaxReachedTrophyLevel\":9,\"UnlockedFeaturesIdsList\":[");
+        for (var i = 0; text.Length < chars - 3; i++)
+        {
+            text.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"\"f{i}\"");
+        }
+
+        return text.Append("]}}").ToString();
+    }
 
     /// <summary>The program in the platform build, driven over its standard streams. Its output is read all
     /// the time, as a host must, so the program never waits on a full pipe.</summary>
@@ -183,11 +235,10 @@ public sealed class HostLinkProcessTests : TempFolderTest
         }
 
         /// <summary>The most memory the process has held at once (Linux).</summary>
-        public long PeakResidentBytes()
-        {
-            var line = File.ReadLines($"/proc/{_process.Id}/status").Single(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
-            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
-        }
+        public long PeakResidentBytes() => Status("VmHWM:");
+
+        /// <summary>The memory the process holds now (Linux).</summary>
+        public long ResidentBytes() => Status("VmRSS:");
 
         public async Task EndInput()
         {
@@ -209,6 +260,12 @@ public sealed class HostLinkProcessTests : TempFolderTest
             }
 
             _process.Dispose();
+        }
+
+        private long Status(string field)
+        {
+            var line = File.ReadLines($"/proc/{_process.Id}/status").Single(l => l.StartsWith(field, StringComparison.Ordinal));
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
         }
 
         private async Task<string?> NextLine(CancellationToken cancel) =>
