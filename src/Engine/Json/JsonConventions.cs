@@ -165,13 +165,7 @@ public static class JsonConventions
         return result;
     }
 
-    private static JsonTextReader CreateReader(string json) => new(new StringReader(json))
-    {
-        DateParseHandling = DateParseHandling.None,
-        FloatParseHandling = FloatParseHandling.Double,
-        Culture = CultureInfo.InvariantCulture,
-        CloseInput = true,
-    };
+    private static JsonSourceReader CreateReader(string json) => new(json);
 
     private static void EnsureEnd(JsonReader reader)
     {

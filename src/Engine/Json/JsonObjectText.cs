@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -8,25 +9,35 @@ namespace Tavrin.Engine.Json;
 /// A JSON object kept as its compact text rather than as a tree, for a large document that is only read
 /// once into records (a tree of small values takes many times the memory of its text). As a member it
 /// reads and writes as the object itself, exactly as a <see cref="JObject"/> member would: compact, in the
-/// order written, comments dropped; a null stays null and any other value is refused.
+/// order written, comments dropped; a null stays null and any other value is refused. Read from a text
+/// that already holds it in compact form (a member of a host message, through a
+/// <see cref="JsonSourceReader"/>), it is kept as its place in that text, not as a copy, so that text lives
+/// as long as it does.
 /// </summary>
 [JsonConverter(typeof(TextConverter))]
 public sealed class JsonObjectText
 {
-    private JsonObjectText(string text)
+    private readonly ReadOnlyMemory<char> _json;
+
+    private JsonObjectText(ReadOnlyMemory<char> json)
     {
-        Text = text;
+        _json = json;
     }
 
     /// <summary>The object's compact JSON text.</summary>
-    public string Text { get; }
+    public string Text => MemoryMarshal.TryGetString(_json, out var whole, out var start, out var length) && start == 0 && length == whole.Length
+        ? whole
+        : _json.ToString();
+
+    /// <summary>The length of the object's compact JSON text.</summary>
+    public int Length => _json.Length;
 
     /// <summary>The object in <paramref name="json"/>, in its compact form.</summary>
     /// <exception cref="JsonReaderException">The text is not one JSON object.</exception>
     public static JsonObjectText Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        using var reader = CreateReader(json);
+        using var reader = new JsonSourceReader(json);
         while (reader.Read() && reader.TokenType == JsonToken.Comment)
         {
         }
@@ -52,31 +63,31 @@ public sealed class JsonObjectText
     public static JsonObjectText From(JObject tree)
     {
         ArgumentNullException.ThrowIfNull(tree);
-        return new JsonObjectText(JsonConventions.Serialize(tree));
+        return new JsonObjectText(JsonConventions.Serialize(tree).AsMemory());
     }
 
     /// <summary>
     /// A reader of the object's text that a serializer reads as it would read the object's tree: token by
     /// token, so a value that does not fit its member fails on that value alone and the next member reads on.
     /// </summary>
-    public JsonReader CreateReader() => new TokenReader(CreateReader(Text));
-
-    public override string ToString() => Text;
-
-    private static JsonTextReader CreateReader(string json) => new(new StringReader(json))
+    public JsonReader CreateReader() => new TokenReader(new JsonTextReader(new MemoryTextReader(_json))
     {
         DateParseHandling = DateParseHandling.None,
         FloatParseHandling = FloatParseHandling.Double,
         Culture = CultureInfo.InvariantCulture,
         CloseInput = true,
-    };
+    });
+
+    public override string ToString() => Text;
 
     // The reader is on the object's start; it ends on the object's end. Tokens are written as a tree of
-    // them would write itself, so the text is what the tree's would be.
+    // them would write itself, so the text is what the tree's would be; where the reader's own text holds
+    // exactly that from the object's start, that part of it is kept.
     private static JsonObjectText Copy(JsonReader reader)
     {
         var depth = reader.Depth;
-        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        var source = reader as JsonSourceReader;
+        using var text = new SourceMatchWriter(source?.Source, source?.Offset is { } end ? end - 1 : -1);
         using var writer = new JsonTextWriter(text) { Formatting = Formatting.None, Culture = CultureInfo.InvariantCulture };
         writer.WriteStartObject();
         while (reader.Read())
@@ -85,7 +96,7 @@ public sealed class JsonObjectText
             {
                 writer.WriteEndObject();
                 writer.Flush();
-                return new JsonObjectText(text.ToString());
+                return new JsonObjectText(text.Matches ? text.Matched : text.ToString().AsMemory());
             }
 
             if (reader.TokenType != JsonToken.Comment)
@@ -145,11 +156,11 @@ public sealed class JsonObjectText
             }
             else if (writer is JsonTextWriter { Formatting: Formatting.None })
             {
-                var text = value.Text;
-                writer.WriteRawValue(text.Length <= Slice ? text : text[..Slice]);
+                var text = value._json.Span;
+                writer.WriteRawValue(new string(text[..Math.Min(Slice, text.Length)]));
                 for (var at = Slice; at < text.Length; at += Slice)
                 {
-                    writer.WriteRaw(text.Substring(at, Math.Min(Slice, text.Length - at)));
+                    writer.WriteRaw(new string(text.Slice(at, Math.Min(Slice, text.Length - at))));
                 }
             }
             else

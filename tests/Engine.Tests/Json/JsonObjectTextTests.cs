@@ -14,8 +14,14 @@ public sealed class JsonObjectTextTests
     [InlineData("{}", "{}")]
     public void An_object_is_kept_in_its_compact_form(string json, string compact)
     {
-        Assert.Equal(compact, JsonObjectText.Parse(json).Text);
+        var kept = JsonObjectText.Parse(json);
+
+        Assert.Equal(compact, kept.Text);
+        Assert.Equal(compact.Length, kept.Length);
         Assert.Equal(JsonConventions.Serialize(JsonConventions.ParseObject(json)), compact);
+
+        // A text that is already the compact form is kept as it stands, not copied.
+        Assert.Equal(json == compact, ReferenceEquals(json, kept.Text));
     }
 
     [Theory]
@@ -27,16 +33,20 @@ public sealed class JsonObjectTextTests
     public void A_text_that_is_not_one_object_is_refused(string json) =>
         Assert.ThrowsAny<JsonReaderException>(() => JsonObjectText.Parse(json));
 
-    // As a member it reads and writes as the object would, in a compact and in an indented text.
+    // As a member it reads and writes as the object would, in a compact and in an indented text, whether
+    // it could take its place in the text read (compact, on the first line) or not.
     [Theory]
-    [InlineData("""{"Name":"n","Document":{"a":[1,{"b":"c"}]}}""")]
-    [InlineData("""{"Name":"n","Document":null}""")]
-    public void As_a_member_it_travels_as_the_object_itself(string json)
+    [InlineData("""{"Name":"n","Document":{"a":[1,{"b":"c\"\u00e9"}],"d":1.5}}""", """{"Name":"n","Document":{"a":[1,{"b":"c\"é"}],"d":1.5}}""")]
+    [InlineData("""{"Name":"n","Document":{"a":[1, {"b":"c"}],"d":1.50}}""", """{"Name":"n","Document":{"a":[1,{"b":"c"}],"d":1.5}}""")]
+    [InlineData("{\"Name\":\"n\",\n\"Document\":{\"a\":[1,{\"b\":\"c\"}]}}", """{"Name":"n","Document":{"a":[1,{"b":"c"}]}}""")]
+    [InlineData("""{"Name":"n","Document":null}""", """{"Name":"n","Document":null}""")]
+    public void As_a_member_it_travels_as_the_object_itself(string json, string compact)
     {
         var holder = JsonConventions.Deserialize<Holder>(json)!;
         var tree = JsonConventions.Deserialize<TreeHolder>(json)!;
 
-        Assert.Equal(json, JsonConventions.Serialize(holder));
+        Assert.Equal(compact, JsonConventions.Serialize(holder));
+        Assert.Equal(JsonConventions.Serialize(tree), JsonConventions.Serialize(holder));
         Assert.Equal(JsonConventions.Serialize(tree, indented: true), JsonConventions.Serialize(holder, indented: true));
         Assert.Equal(JsonConventions.FromObject(tree).ToString(), JsonConventions.FromObject(holder).ToString());
     }
@@ -56,6 +66,27 @@ public sealed class JsonObjectTextTests
         var json = "{\"Name\":\"n\",\"Document\":{" + items + "}}";
 
         Assert.Equal(json, JsonConventions.Serialize(JsonConventions.Deserialize<Holder>(json)));
+    }
+
+    // Keeping a compact member costs about nothing beyond reading past it: it takes its place in the
+    // text read, where a copy would cost twice the text's bytes.
+    [Fact]
+    public void A_compact_member_of_a_long_text_is_kept_without_a_copy()
+    {
+        var items = string.Join(",", Enumerable.Range(0, 20_000).Select(i => "\"k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\":\"" + new string('v', 40) + "\""));
+        var json = "{\"Name\":\"n\",\"Document\":{" + items + "}}";
+        JsonConventions.Deserialize<Holder>(json);
+        JsonConventions.Deserialize<NameOnly>(json);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var skipped = JsonConventions.Deserialize<NameOnly>(json)!;
+        var skipping = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var kept = JsonConventions.Deserialize<Holder>(json)!;
+        var keeping = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(("n", "n", json.Length - 24), (skipped.Name, kept.Name, kept.Document!.Length));
+        Assert.True(keeping - skipping < json.Length / 4, $"keeping the member cost {keeping - skipping} bytes beyond the {skipping} of reading past it");
     }
 
     // Its reader goes token by token, as over a tree: a value that does not fit its field is reported with
@@ -84,6 +115,11 @@ public sealed class JsonObjectTextTests
         public string? Name { get; set; }
 
         public JsonObjectText? Document { get; set; }
+    }
+
+    public sealed class NameOnly
+    {
+        public string? Name { get; set; }
     }
 
     public sealed class TreeHolder

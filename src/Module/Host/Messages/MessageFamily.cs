@@ -57,12 +57,8 @@ internal sealed class MessageFamily<TBase>
         return message;
     }
 
-    private static JsonTextReader NewReader(string json) => new(new StringReader(json))
-    {
-        DateParseHandling = DateParseHandling.None,
-        FloatParseHandling = FloatParseHandling.Double,
-        Culture = System.Globalization.CultureInfo.InvariantCulture,
-    };
+    // A member kept as text (the progress document) takes its place in the message's text, not a copy.
+    private static JsonSourceReader NewReader(string json) => new(json);
 
     /// <summary>The text value of the top-level "type" member; null when the object has none (or it is not text).</summary>
     /// <exception cref="JsonReaderException">The text is not exactly one JSON object.</exception>
