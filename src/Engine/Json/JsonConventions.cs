@@ -65,7 +65,7 @@ public static class JsonConventions
     public static void Serialize(TextWriter output, object? value, bool indented = false)
     {
         ArgumentNullException.ThrowIfNull(output);
-        using var writer = new JsonTextWriter(output);
+        using var writer = new OutputJsonTextWriter(output);
         writer.CloseOutput = false;
         writer.Formatting = indented ? Formatting.Indented : Formatting.None;
         writer.Culture = CultureInfo.InvariantCulture;

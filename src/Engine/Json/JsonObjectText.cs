@@ -146,13 +146,17 @@ public sealed class JsonObjectText
         // one block of the whole text.
         private const int Slice = 16 * 1024;
 
-        // A compact text writer takes the text as it stands; any other writer (indented, or building a
-        // tree) is handed the object's tokens.
+        // A compact text writer takes the text as it stands (the conventions' own writer straight from
+        // where it is kept); any other writer (indented, or building a tree) is handed the object's tokens.
         public override void WriteJson(JsonWriter writer, JsonObjectText? value, JsonSerializer serializer)
         {
             if (value is null)
             {
                 writer.WriteNull();
+            }
+            else if (writer is OutputJsonTextWriter { Formatting: Formatting.None } output)
+            {
+                output.WriteRawJson(value._json.Span);
             }
             else if (writer is JsonTextWriter { Formatting: Formatting.None })
             {

@@ -58,14 +58,23 @@ public sealed class JsonObjectTextTests
     public void A_member_that_is_not_an_object_is_refused(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonConventions.Deserialize<Holder>(json));
 
-    // A long document goes to a compact writer in slices; the text that comes out is the same.
+    // A long document comes out whole from the conventions' writer and from any other compact writer.
     [Fact]
     public void A_long_document_is_written_whole()
     {
         var items = string.Join(",", Enumerable.Range(0, 20_000).Select(i => "\"k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\":" + (i % 9).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var json = "{\"Name\":\"n\",\"Document\":{" + items + "}}";
+        var holder = JsonConventions.Deserialize<Holder>(json);
 
-        Assert.Equal(json, JsonConventions.Serialize(JsonConventions.Deserialize<Holder>(json)));
+        Assert.Equal(json, JsonConventions.Serialize(holder));
+        Assert.Equal(json, JsonConvert.SerializeObject(holder));
+
+        // The conventions' writer takes it from where it is kept: no text is made for it on the way.
+        JsonConventions.Serialize(TextWriter.Null, holder);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        JsonConventions.Serialize(TextWriter.Null, holder);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < json.Length / 4, $"writing a {json.Length}-char document allocated {allocated} bytes");
     }
 
     // Keeping a compact member costs about nothing beyond reading past it: it takes its place in the
