@@ -28,6 +28,18 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_part_inserted_before_the_start_starts_at_the_start()
+    {
+        Tween.Sequence()
+            .Insert(-0.2f, Part("early", 0.1f))
+            .InsertCallback(-0.5f, () => Mark("early callback"));
+
+        _test.Step(3, 0.05f);
+
+        Assert.Equal(["early start at 0.05", "early callback at 0.05", "early end at 0.10"], _events);
+    }
+
+    [Fact]
     public void Appended_parts_run_one_after_another_and_joined_parts_together()
     {
         var x = 0f;
