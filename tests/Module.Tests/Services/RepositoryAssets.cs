@@ -1,5 +1,7 @@
+using Tavrin.Core.Config;
 using Tavrin.Core.Data;
 using Tavrin.Engine.Core;
+using Tavrin.Engine.Json;
 using Tavrin.Host.Services.GameData;
 using Tavrin.Host.Services.Standalone;
 
@@ -19,6 +21,10 @@ internal static class RepositoryAssets
 
     /// <summary>A new copy of the packaged default "game" record, read as the offline game-data service reads it.</summary>
     public static TavrinGameData GameData() => new GameDataServiceStub(Text("DefaultGameData.json")).GetData<TavrinGameData>();
+
+    /// <summary>The packaged timings of the duel result's animations.</summary>
+    public static ResultAnimationConfig ResultAnimations() =>
+        JsonConventions.Deserialize<ResultAnimationConfig>(Text(ResultAnimationConfig.AssetName + ".json"))!;
 
     /// <summary>The text of <paramref name="fileName"/> in the assets folder.</summary>
     public static string Text(string fileName) => File.ReadAllText(Path.Combine(Folder, fileName));

@@ -21,6 +21,7 @@ public sealed class GameConfigTests
         { DisconnectConfig.AssetName, typeof(DisconnectConfig) },
         { GameProgressService.AssetName, typeof(GameProgressService) },
         { PointSystem.AssetName, typeof(PointSystem) },
+        { ResultAnimationConfig.AssetName, typeof(ResultAnimationConfig) },
     };
 
     [Theory]
