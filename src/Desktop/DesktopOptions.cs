@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName, BoardDemoScene.SceneName, ResultDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName, BoardDemoScene.SceneName, ResultDemoScene.SceneName, ResultWidgetsDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -46,7 +46,8 @@ public sealed record DesktopOptions
                                 reward in;
                                 inmatch: the screens a duel shows over its board;
                                 board: one question on the duel's board;
-                                result: the duel result, and a rematch asked by a second instance)
+                                result: the duel result, and a rematch asked by a second instance;
+                                resultwidgets: the duel result's small widgets)
           --help                show this text
 
         """;
@@ -80,7 +81,7 @@ public sealed record DesktopOptions
     /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home", "inmatch", "board" or "result"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home", "inmatch", "board", "result" or "resultwidgets"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -84,6 +84,12 @@ internal static class GameBoot
             return;
         }
 
+        if (options.Scene == ResultWidgetsDemoScene.SceneName)
+        {
+            ResultWidgetsDemoScene.Start(runtime);
+            return;
+        }
+
         // The boot screen shows until the game loads its first screen.
         ShowBootScreen(runtime);
 
