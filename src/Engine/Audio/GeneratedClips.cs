@@ -66,6 +66,13 @@ public static class GeneratedClips
     public const string WrongAnswer = "wrong-answer";
     public const string TimerTick = "timer-tick";
 
+    /// <summary>The result's bonus steps, one each: a streak, an epic win, a perfect game, the underdog, a first time.</summary>
+    public const string BonusStreak = "bonus-streak";
+    public const string BonusEpicWin = "bonus-epic-win";
+    public const string BonusPerfect = "bonus-perfect";
+    public const string BonusUnderdog = "bonus-underdog";
+    public const string BonusFirstTime = "bonus-first-time";
+
     /// <summary>One second of the round timer's last-seconds ticking, a tick and a softer tock, made to loop.</summary>
     public const string TimerTicking = "timer-ticking";
 
@@ -131,6 +138,11 @@ public static class GeneratedClips
         [WrongAnswer] = () => Sequence(0.16f, Wave.Square, 0.3f, 52, 51),
         [TimerTick] = () => Click(2600f, 7),
         [TimerTicking] = () => TickTock(2600f, 1900f),
+        [BonusStreak] = () => Mix(Sequence(0.07f, Wave.Triangle, 0.45f, 74, 79, 83, 86), Noise(0.3f, 0.12f, 4, sweep: true)),
+        [BonusEpicWin] = () => Sequence(0.1f, Wave.Square, 0.3f, 72, 79, 84, 88, 91),
+        [BonusPerfect] = () => Sequence(0.08f, Wave.Sine, 0.5f, 84, 88, 91, 96),
+        [BonusUnderdog] = () => Mix(Tone(220f, 880f, 0.35f, Wave.Triangle, 0.4f), Sequence(0.09f, Wave.Sine, 0.3f, 69, 76, 81)),
+        [BonusFirstTime] = () => Sequence(0.09f, Wave.Triangle, 0.45f, 72, 77, 81, 84),
     };
 
     private enum Wave

@@ -12,14 +12,29 @@ public enum IconKind
 
     /// <summary>A loot box: a chest whose lid opens with <see cref="Icon.Open"/>.</summary>
     Chest,
+
+    /// <summary>A flame: a streak of wins.</summary>
+    Flame,
+
+    /// <summary>A five-pointed star: an epic win.</summary>
+    Star,
+
+    /// <summary>A tick in a disc: a perfect game.</summary>
+    Check,
+
+    /// <summary>An arrow pointing up: the underdog's win.</summary>
+    Arrow,
+
+    /// <summary>A rosette with two tails: a first time.</summary>
+    Ribbon,
 }
 
 /// <summary>
 /// A drawn icon in the largest square of its rectangle, in the theme's colours multiplied by its colour:
 /// a coin is a gold disc with an inner ring, a gem a cut diamond, a ticket a rounded rectangle with two
-/// notches, a trophy a cup on a base, a loot box a chest whose lid opens.
+/// notches, a trophy a cup on a base, a loot box a chest whose lid opens; and the badges of the result's bonuses.
 /// </summary>
-public sealed class Icon : Graphic
+public sealed partial class Icon : Graphic
 {
     private float _open;
 
@@ -66,8 +81,11 @@ public sealed class Icon : Graphic
             case IconKind.Trophy:
                 DrawTrophy(painter, center, h, tint);
                 break;
-            default:
+            case IconKind.Chest:
                 DrawChest(painter, center, h, tint);
+                break;
+            default:
+                DrawBadge(painter, center, h, tint);
                 break;
         }
     }

@@ -61,6 +61,9 @@ public enum ImageShape
 
     /// <summary>A circle outline <see cref="Image.RingThickness"/> wide.</summary>
     Ring,
+
+    /// <summary>Light rays: <see cref="Image.RayCount"/> wedges from the centre of the largest circle, as wide as the gaps between them.</summary>
+    Rays,
 }
 
 /// <summary>
@@ -82,6 +85,9 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; } = Theme.CardRadius;
 
     public float RingThickness { get; set; } = 8f;
+
+    /// <summary>How many wedges a <see cref="ImageShape.Rays"/> shape draws.</summary>
+    public int RayCount { get; set; } = 12;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -228,6 +234,19 @@ public sealed class Image : Graphic
                 {
                     var radius = MathF.Min(rect.Width, rect.Height) / 2f;
                     painter.FillRingSector(rect.Center, radius - RingThickness, radius, 0f, 360f, color);
+                    break;
+                }
+
+            case ImageShape.Rays:
+                {
+                    var radius = MathF.Min(rect.Width, rect.Height) / 2f;
+                    var count = Math.Max(1, RayCount);
+                    var step = 360f / count;
+                    for (var i = 0; i < count; i++)
+                    {
+                        painter.FillRingSector(rect.Center, 0f, radius, i * step, step / 2f, color);
+                    }
+
                     break;
                 }
         }
