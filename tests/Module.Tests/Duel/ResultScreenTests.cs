@@ -47,10 +47,11 @@ public sealed class ResultScreenTests : IDisposable
         for (var frame = 0; frame < 30 * 10 && _side.View.Sequence.IsAnimating; frame++)
         {
             _scene.Step();
+            var comment = tab.CommentHolder;
             var step = !tab.Root.ActiveSelf ? null
-                : tab.CommentColor.Text == TopicEndSequenceHolder.TotalText ? "total"
-                : tab.Caption.GameObject.ActiveSelf ? tab.Caption.Text : "base";
-            var text = step + " " + tab.CommentColor.Text + " " + tab.CommentWhite.Text + " " + tab.Count.ToString(CultureInfo.InvariantCulture);
+                : comment.ColorText == TopicEndSequenceHolder.TotalText ? "total"
+                : tab.BonusText.GameObject.ActiveSelf ? tab.BonusText.Text.Text : "base";
+            var text = step + " " + comment.ColorText + " " + comment.WhiteText + " " + tab.Counter.Target.ToString(CultureInfo.InvariantCulture);
             if (step is not null && (seen.Count == 0 || seen[^1] != text))
             {
                 seen.Add(text);
@@ -61,7 +62,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(steps, seen);
         Assert.Equal(baseAmount + bonus.TotalBonusAmount(baseAmount), end);
         _scene.Step(30);
-        Assert.Equal(end.ToString(CultureInfo.InvariantCulture), tab.Counter.Text);
+        Assert.Equal(end.ToString(CultureInfo.InvariantCulture), tab.Counter.AmountText.Text);
     }
 
     [Fact]
@@ -94,22 +95,22 @@ public sealed class ResultScreenTests : IDisposable
 
         _scene.Step(12);
         Assert.True(sequence.ScoreTab.Root.ActiveSelf);
-        Assert.Equal(("Ada", "Brin", "Lost"), (sequence.ScoreTab.PlayerName.Text, sequence.ScoreTab.OpponentName.Text, sequence.ScoreTab.Header.Text));
+        Assert.Equal(("Ada", "Brin", "Lost"), (sequence.ScoreTab.PlayerCountUp.NameText.Text, sequence.ScoreTab.OpponentCountUp.NameText.Text, sequence.ScoreTab.RightHeader.Text));
         _scene.Step(60);
-        Assert.Equal(("40", "90"), (sequence.ScoreTab.PlayerScore.Text, sequence.ScoreTab.OpponentScore.Text));
+        Assert.Equal(("40", "90"), (sequence.ScoreTab.PlayerCountUp.ScoreText.Text, sequence.ScoreTab.OpponentCountUp.ScoreText.Text));
         Assert.False(sequence.TrophysTab.Root.ActiveSelf);
 
         _scene.Step(30);
         Assert.False(sequence.ScoreTab.Root.ActiveSelf);
-        Assert.Equal(("You", "Lost"), (sequence.TrophysTab.CommentColor.Text, sequence.TrophysTab.CommentWhite.Text));
+        Assert.Equal(("You", "Lost"), (sequence.TrophysTab.CommentHolder.ColorText, sequence.TrophysTab.CommentHolder.WhiteText));
         _scene.Step(4);
         Assert.True(sequence.ButtonsTab.RematchButton.GameObject.ActiveSelf);
         Assert.True(sequence.ButtonsTab.AnotherOpponentButton.GameObject.ActiveSelf);
         Assert.False(sequence.ButtonsTab.HomeButton.GameObject.ActiveSelf);
         Assert.True(_side.View.HomeButton.GameObject.ActiveSelf);
-        Assert.Equal("1", sequence.ButtonsTab.OpponentWins.Text);
+        Assert.Equal("1", sequence.ButtonsTab.OpponentDrum.TextField1.Text);
         _scene.Step(45);
-        Assert.Equal(("1", "2", "-4"), (sequence.ButtonsTab.PlayerWins.Text, sequence.ButtonsTab.OpponentWins.Text, sequence.TrophysTab.Counter.Text));
+        Assert.Equal(("1", "2", "-4"), (sequence.ButtonsTab.PlayerDrum.TextField1.Text, sequence.ButtonsTab.OpponentDrum.TextField2.Text, sequence.TrophysTab.Counter.AmountText.Text));
         Assert.False(sequence.IsAnimating);
     }
 

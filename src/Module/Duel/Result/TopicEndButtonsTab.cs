@@ -1,16 +1,20 @@
-using System.Globalization;
+using System.Numerics;
+using Tavrin.Core.Config;
+using Tavrin.Core.Ui.Common;
+using Tavrin.Engine.Audio;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Render;
-using Tavrin.Engine.Tweens;
+using Tavrin.Engine.Timeline;
 using Tavrin.Engine.Ui;
 using Tavrin.Host.Records;
 
 namespace Tavrin.Duel.Result;
 
 /// <summary>
-/// The ways on, at the bottom of the result: the duels each side has won in this run of rematches (the
-/// winner's count rolls up by one), the rematch button (primary), another opponent (secondary), and in the
-/// first-time flow the home button alone. Once the opponent has left, a sign takes the rematch button's place.
+/// The ways on, at the bottom of the result: the duels each side has won in this run of rematches on two drums
+/// (the winner's starts one below its count and rolls up at the timeline's drum step), the rematch button
+/// (primary), another opponent (secondary), and in the first-time flow the home button alone. Once the opponent
+/// has left, a sign takes the rematch button's place.
 /// </summary>
 public sealed class TopicEndButtonsTab
 {
@@ -20,29 +24,53 @@ public sealed class TopicEndButtonsTab
     public const string OpponentLeftText = "Your opponent has left";
     public const string WinsCaption = "Duels won";
 
-    /// <summary>When the winner's count rolls up after the tab appears.</summary>
-    public const float DrumDelay = 0.4f;
+    /// <summary>The signal of the tab's timeline that rolls the winner's drum.</summary>
+    public const string DrumSignal = "StartDrum";
 
+    private const string AlphaTrack = "buttons.alpha";
     private const float WinsTop = 780f;
     private const float RematchBottom = 240f;
     private const float AnotherBottom = 104f;
     private const float ButtonWidth = 560f;
+    private const float DrumWidth = 160f;
 
+    private readonly PlayableDirector _playableDirector;
+    private readonly AudioSource _audioSource;
+    private readonly AudioClip _counterSound;
     private TopicEndGameData? _endGameData;
+    private Color32 _winColor = TopicEndScoreTab.VictoryColor;
+    private Color32 _loseColor = TopicEndScoreTab.LoseColor;
+    private Color32 _tieColor = TopicEndScoreTab.TieColor;
 
-    private TopicEndButtonsTab(GameObject root)
+    private TopicEndButtonsTab(GameObject root, ResultAnimationConfig config)
     {
         Root = root;
         Group = UiBuilder.AddGroup(root);
+        var audio = AudioSystem.For(root.Runtime);
+        _audioSource = root.AddComponent<AudioSource>();
+        _audioSource.OutputAudioMixerGroup = audio.Mixer.EffectsGroup;
+        _counterSound = audio.Clips.Get(GeneratedClips.Counter);
+        _playableDirector = root.AddComponent<PlayableDirector>();
+        _playableDirector.ExtrapolationMode = DirectorWrapMode.None;
+        _playableDirector.Bindings.BindFloat(AlphaTrack, a => Group.Alpha = a);
+        _playableDirector.Receiver = root.AddComponent<SignalReceiver>().Bind(DrumSignal, StartDrum);
+        var length = Math.Max(config.ButtonsAppearDuration, config.ButtonsDrumTime);
+        _playableDirector.PlayableAsset = new TimelineAsset("buttons-tab", length)
+            .AddSignal(config.ButtonsDrumTime, DrumSignal)
+            .WithTrack(AlphaTrack, t => t.AddKey(0d, 0f, TimelineInterpolation.EaseOut).AddKey(config.ButtonsAppearDuration, 1f));
     }
 
     public GameObject Root { get; }
 
     public CanvasGroup Group { get; }
 
-    public Label PlayerWins { get; private set; } = null!;
+    public PlayableDirector Director => _playableDirector;
 
-    public Label OpponentWins { get; private set; } = null!;
+    public AudioSource AudioSource => _audioSource;
+
+    public CountUpDrum PlayerDrum { get; private set; } = null!;
+
+    public CountUpDrum OpponentDrum { get; private set; } = null!;
 
     public Button RematchButton { get; private set; } = null!;
 
@@ -53,10 +81,10 @@ public sealed class TopicEndButtonsTab
 
     public Label OpponentLeftSign { get; private set; } = null!;
 
-    public static TopicEndButtonsTab Build(GameObject parent)
+    public static TopicEndButtonsTab Build(GameObject parent, ResultAnimationConfig config)
     {
-        var tab = new TopicEndButtonsTab(UiBuilder.CreateNode(parent, "ButtonsTab").Stretch().GameObject);
-        tab.BuildWins();
+        var tab = new TopicEndButtonsTab(UiBuilder.CreateNode(parent, "ButtonsTab").Stretch().GameObject, config);
+        tab.BuildWins(config);
         tab.RematchButton = UiBuilder.CreateButton(tab.Root, "Rematch", RematchText, Theme.PrimaryButton);
         tab.RematchButton.RectTransform.Place(AnchorPreset.Bottom, 0, RematchBottom, ButtonWidth, Theme.ButtonHeight);
         tab.OpponentLeftSign = UiBuilder.CreateLabel(tab.Root, "OpponentLeftSign", OpponentLeftText, Theme.Body.WithColor(Theme.TextMuted));
@@ -69,38 +97,72 @@ public sealed class TopicEndButtonsTab
         return tab;
     }
 
-    public void Prepare(TopicEndGameData endGameData) => _endGameData = endGameData ?? throw new ArgumentNullException(nameof(endGameData));
+    /// <summary>The data and the three colours of a showing.</summary>
+    public void Prepare(TopicEndGameData endGameData, Color32 winColor, Color32 loseColor, Color32 tieColor)
+    {
+        _endGameData = endGameData ?? throw new ArgumentNullException(nameof(endGameData));
+        _winColor = winColor;
+        _loseColor = loseColor;
+        _tieColor = tieColor;
+    }
 
     /// <summary>
-    /// Shows the buttons for the flow: in the first-time flow home alone; otherwise another opponent, and the
-    /// rematch button when a rematch is possible or the opponent-left sign when not. The winner's count shows
-    /// one below its own and rolls up; a tie shows both counts, no roll.
+    /// The counter sound, the drums at their starting counts (the winner's one below) and the buttons for the
+    /// flow: in the first-time flow home alone; otherwise another opponent, and the rematch button when a
+    /// rematch is possible or the opponent-left sign when not. Then the tab's timeline plays.
     /// </summary>
     public void StartAnimation(bool isFtue, bool isRematchPossible)
     {
-        var data = _endGameData ?? throw new InvalidOperationException("Prepare the buttons tab first.");
-        Stop();
-        HomeButton.GameObject.SetActive(isFtue);
-        AnotherOpponentButton.GameObject.SetActive(!isFtue);
-        RematchButton.GameObject.SetActive(!isFtue && isRematchPossible);
-        OpponentLeftSign.GameObject.SetActive(!isFtue && !isRematchPossible);
-        PlayerWins.Color = OpponentWins.Color = Theme.Text;
-        var result = data.GameResultType;
-        Show(PlayerWins, result == GameResultType.Win ? data.PlayerWins - 1 : data.PlayerWins);
-        Show(OpponentWins, result == GameResultType.Lose ? data.OpponentWins - 1 : data.OpponentWins);
-        if (result == GameResultType.Tie)
+        var data = RequireData();
+        _audioSource.PlayOneShot(_counterSound);
+        PlayerDrum.SetColor(Color32.White);
+        OpponentDrum.SetColor(Color32.White);
+        switch (data.GameResultType)
         {
-            PlayerWins.Color = OpponentWins.Color = TopicEndScoreTab.TieColor;
-        }
-        else
-        {
-            var (drum, to, color) = result == GameResultType.Win
-                ? (PlayerWins, data.PlayerWins, TopicEndScoreTab.VictoryColor)
-                : (OpponentWins, data.OpponentWins, TopicEndScoreTab.LoseColor);
-            drum.CountTo(Math.Max(0, to - 1), to, Theme.NumberRollDuration).SetDelay(DrumDelay).OnComplete(() => drum.Color = color);
+            case GameResultType.Win:
+                PlayerDrum.DisplayValue(data.PlayerWins - 1);
+                OpponentDrum.DisplayValue(data.OpponentWins);
+                break;
+            case GameResultType.Lose:
+                PlayerDrum.DisplayValue(data.PlayerWins);
+                OpponentDrum.DisplayValue(data.OpponentWins - 1);
+                break;
+            default:
+                PlayerDrum.DisplayValue(data.PlayerWins);
+                OpponentDrum.DisplayValue(data.OpponentWins);
+                PlayerDrum.SetColor(_tieColor);
+                OpponentDrum.SetColor(_tieColor);
+                break;
         }
 
-        Group.ShowScreen();
+        HomeButton.GameObject.SetActive(isFtue);
+        RematchButton.GameObject.SetActive(!isFtue && isRematchPossible);
+        OpponentLeftSign.GameObject.SetActive(!isFtue && !isRematchPossible);
+        AnotherOpponentButton.GameObject.SetActive(!isFtue);
+        _playableDirector.Restart();
+    }
+
+    /// <summary>The timeline's drum step: the winner's drum rolls up to its count; a tie shows both counts, no roll.</summary>
+    public void StartDrum()
+    {
+        var data = RequireData();
+        switch (data.GameResultType)
+        {
+            case GameResultType.Win:
+                PlayerDrum.DisplayCountUp(data.PlayerWins, _winColor);
+                OpponentDrum.DisplayValue(data.OpponentWins);
+                break;
+            case GameResultType.Lose:
+                PlayerDrum.DisplayValue(data.PlayerWins);
+                OpponentDrum.DisplayCountUp(data.OpponentWins, _loseColor);
+                break;
+            default:
+                PlayerDrum.SetColor(_tieColor);
+                OpponentDrum.SetColor(_tieColor);
+                PlayerDrum.DisplayValue(data.PlayerWins);
+                OpponentDrum.DisplayValue(data.OpponentWins);
+                break;
+        }
     }
 
     /// <summary>The opponent has left: the sign takes the rematch button's place.</summary>
@@ -110,26 +172,24 @@ public sealed class TopicEndButtonsTab
         OpponentLeftSign.GameObject.SetActive(true);
     }
 
-    public void Stop()
-    {
-        Tween.Kill(Group);
-        Tween.Kill(PlayerWins);
-        Tween.Kill(OpponentWins);
-    }
+    public void Stop() => _playableDirector.Stop();
 
-    private static void Show(Label drum, int value) => drum.Text = Math.Max(0, value).ToString(CultureInfo.InvariantCulture);
+    private TopicEndGameData RequireData() => _endGameData ?? throw new InvalidOperationException("Prepare the buttons tab first.");
 
-    private void BuildWins()
+    private void BuildWins(ResultAnimationConfig config)
     {
         var caption = UiBuilder.CreateLabel(Root, "WinsCaption", WinsCaption, Theme.Caption);
         caption.RectTransform.Place(AnchorPreset.StretchTop, 0, -WinsTop, -2 * Theme.ScreenMargin, Theme.CaptionSize * Theme.LineSpacing);
+        var height = Theme.TitleSize * Theme.LineSpacing * 1.4f;
         var row = UiBuilder.CreateNode(Root, "Wins");
-        row.Place(AnchorPreset.StretchTop, 0, -(WinsTop + Theme.Spacing(4)), -2 * Theme.ScreenMargin, Theme.HeadingSize * Theme.LineSpacing * 1.4f);
-        PlayerWins = UiBuilder.CreateLabel(row.GameObject, "PlayerWins", "0", Theme.Heading.WithSize(Theme.TitleSize), TextAlignment.Right);
-        PlayerWins.RectTransform.Stretch(0, 0, (Theme.ReferenceWidth / 2) - Theme.ScreenMargin + Theme.Spacing(3), 0);
-        var colon = UiBuilder.CreateLabel(row.GameObject, "Colon", ":", Theme.Heading.WithSize(Theme.TitleSize).WithColor(Theme.TextMuted));
+        row.Place(AnchorPreset.StretchTop, 0, -(WinsTop + Theme.Spacing(4)), -2 * Theme.ScreenMargin, height);
+        var style = Theme.Heading.WithSize(Theme.TitleSize);
+        var size = new Vector2(DrumWidth, height);
+        PlayerDrum = CountUpDrum.Build(row.GameObject, "PlayerWins", size, style, config);
+        PlayerDrum.GetComponent<RectTransform>()!.Place(AnchorPreset.Center, -(DrumWidth / 2) - Theme.Spacing(3), 0, size.X, size.Y);
+        var colon = UiBuilder.CreateLabel(row.GameObject, "Colon", ":", style.WithColor(Theme.TextMuted));
         colon.RectTransform.Stretch();
-        OpponentWins = UiBuilder.CreateLabel(row.GameObject, "OpponentWins", "0", Theme.Heading.WithSize(Theme.TitleSize), TextAlignment.Left);
-        OpponentWins.RectTransform.Stretch((Theme.ReferenceWidth / 2) - Theme.ScreenMargin + Theme.Spacing(3), 0, 0, 0);
+        OpponentDrum = CountUpDrum.Build(row.GameObject, "OpponentWins", size, style, config);
+        OpponentDrum.GetComponent<RectTransform>()!.Place(AnchorPreset.Center, (DrumWidth / 2) + Theme.Spacing(3), 0, size.X, size.Y);
     }
 }

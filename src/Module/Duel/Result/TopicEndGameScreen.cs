@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavrin.Core.Data;
+using Tavrin.Core.Developer;
 using Tavrin.Core.Modes;
 using Tavrin.Core.Progress;
 using Tavrin.Engine.Core;
@@ -77,12 +78,14 @@ public sealed partial class TopicEndGameScreen : Component
 
     /// <summary>
     /// Once, when the duel scene is built: binds the buttons (home, request, cancel, the two another-opponent
-    /// buttons, accept, decline). The rewards, the trophy road and the store are kept, not read.
+    /// buttons, accept, decline). The rewards, the trophy road and the store are kept, not read; the developer
+    /// switch and the store feed the developers' line.
     /// </summary>
-    public void Init(Reward? winReward, Reward? loseReward, ITrophyGrants? trophyRoadService, UserDataStorageService? userDataStorage)
+    public void Init(Reward? winReward, Reward? loseReward, ITrophyGrants? trophyRoadService, UserDataStorageService? userDataStorage, CheatsService? cheatsService = null)
     {
         _trophyRoadService = trophyRoadService;
         _storageService = userDataStorage;
+        View.CheatScreen.Init(cheatsService, userDataStorage);
         if (_bound)
         {
             return;
@@ -123,6 +126,7 @@ public sealed partial class TopicEndGameScreen : Component
         holder.Prepare(isFtue, state.IsRematchPossible, _currentData, trophiesAmount);
         view.Show();
         view.PlayAppear();
+        view.CheatScreen.NotifyDuelEnd(state.InitialData?.gameLevel?.id);
         holder.StartMainAnimation();
         if (!state.IsRematchPossible)
         {

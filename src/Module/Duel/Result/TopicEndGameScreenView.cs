@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tavrin.Core.Config;
 using Tavrin.Core.Ui;
 using Tavrin.Engine.Core;
 using Tavrin.Engine.Tweens;
@@ -20,6 +21,8 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
 
     private const float HomeWidth = 176f;
     private const float HomeHeight = 88f;
+    private const float RaysTop = 470f;
+    private const float RaysSize = 2000f;
 
     private TopicEndRequestState _shownState;
     private bool _shownOpponentLeftTab;
@@ -32,6 +35,12 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
     public Image Background { get; private set; } = null!;
 
     public TopicEndSequenceHolder Sequence { get; private set; } = null!;
+
+    /// <summary>The rays that turn behind the result.</summary>
+    public RaysRotator Rays { get; private set; } = null!;
+
+    /// <summary>The developers' line (hidden unless a developer run).</summary>
+    public TopicEndGameCheatScreen CheatScreen { get; private set; } = null!;
 
     /// <summary>Home, in the top corner; hidden in the first-time flow.</summary>
     public Button HomeButton { get; private set; } = null!;
@@ -46,6 +55,7 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
         view.BuildSequence(root);
         view.BuildHome(root);
         view.BuildPanels(root);
+        view.CheatScreen = TopicEndGameCheatScreen.Build(root);
         root.SetActive(false);
         return view;
     }
@@ -108,12 +118,15 @@ public sealed partial class TopicEndGameScreenView : ScreenView<TopicEndGameCont
 
     private void BuildSequence(GameObject root)
     {
+        var config = ResultAnimationConfig.Load(root.Runtime);
+        Rays = RaysRotator.Build(root, RaysSize, Theme.Panel, Theme.PanelBorder);
+        Rays.GetComponent<RectTransform>()!.Place(AnchorPreset.Top, 0, -(RaysTop - (RaysSize / 2)), RaysSize, RaysSize);
         var node = UiBuilder.CreateNode(root, "Sequence").Stretch().GameObject;
-        var score = TopicEndScoreTab.Build(node);
-        var trophies = TopicEndTrophysTab.Build(node);
-        var buttons = TopicEndButtonsTab.Build(node);
+        var score = TopicEndScoreTab.Build(node, config);
+        var trophies = TopicEndTrophysTab.Build(node, config);
+        var buttons = TopicEndButtonsTab.Build(node, config);
         Sequence = node.AddComponent<TopicEndSequenceHolder>();
-        Sequence.Bind(score, trophies, buttons, Background);
+        Sequence.Bind(score, trophies, buttons, Background, Rays);
     }
 
     private void BuildHome(GameObject root)

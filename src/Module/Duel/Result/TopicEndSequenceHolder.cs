@@ -32,6 +32,9 @@ public sealed class TopicEndSequenceHolder : Component
     private const string ScoresAppearSignal = "ScoresAppear";
     private const string ScoresHideSignal = "ScoresHide";
     private const string ButtonsSignal = "Buttons";
+    private const string RaysSignal = "Rays";
+    private const string RaysBlinkSignal = "RaysBlink";
+    private const string RaysBlink2Signal = "RaysBlink2";
 
     private readonly float _bonusAnimationDelay = DefaultBonusAnimationDelay;
     private TopicEndScoreTab? _scoreTab;
@@ -39,6 +42,7 @@ public sealed class TopicEndSequenceHolder : Component
     private TopicEndTrophysTab? _trophysTab;
     private PlayableDirector? _playableDirector;
     private Image? _backGround;
+    private RaysRotator? _rays;
     private bool _isFtue;
     private bool _isRematchPossible;
     private TopicEndGameData? _endGameData;
@@ -68,16 +72,21 @@ public sealed class TopicEndSequenceHolder : Component
 
     public TopicEndButtonsTab ButtonsTab => _buttonsTab ?? throw new InvalidOperationException("Bind the sequence first.");
 
-    /// <summary>The main timeline of a sequence: its three signals.</summary>
+    /// <summary>The main timeline of a sequence: the rays start turning, the scores come (with the rays' first
+    /// blink) and go, and the buttons come (with the second blink).</summary>
     public static TimelineAsset CreateMainTimeline() =>
         new TimelineAsset("topic-end", ButtonsTime + 0.1)
+            .AddSignal(0d, RaysSignal)
+            .AddSignal(ScoresAppearTime, RaysBlinkSignal)
+            .AddSignal(ButtonsTime, RaysBlink2Signal)
             .AddSignal(ScoresAppearTime, ScoresAppearSignal)
             .AddSignal(ScoresHideTime, ScoresHideSignal)
             .AddSignal(ButtonsTime, ButtonsSignal);
 
-    /// <summary>Gives the sequence its tabs and background, and its timeline on this object.</summary>
-    public void Bind(TopicEndScoreTab scoreTab, TopicEndTrophysTab trophysTab, TopicEndButtonsTab buttonsTab, Image backGround)
+    /// <summary>Gives the sequence its tabs, background and rays, and its timeline on this object.</summary>
+    public void Bind(TopicEndScoreTab scoreTab, TopicEndTrophysTab trophysTab, TopicEndButtonsTab buttonsTab, Image backGround, RaysRotator rays)
     {
+        _rays = rays ?? throw new ArgumentNullException(nameof(rays));
         _scoreTab = scoreTab ?? throw new ArgumentNullException(nameof(scoreTab));
         _trophysTab = trophysTab ?? throw new ArgumentNullException(nameof(trophysTab));
         _buttonsTab = buttonsTab ?? throw new ArgumentNullException(nameof(buttonsTab));
@@ -86,6 +95,9 @@ public sealed class TopicEndSequenceHolder : Component
         receiver.Bind(ScoresAppearSignal, StartScoresAppearAnimation);
         receiver.Bind(ScoresHideSignal, StartScoresHideAnimation);
         receiver.Bind(ButtonsSignal, StartButtonsAnimation);
+        receiver.Bind(RaysSignal, () => _rays.StartRotation(RequireData().GameResultType == GameResultType.Win));
+        receiver.Bind(RaysBlinkSignal, _rays.StartBlink);
+        receiver.Bind(RaysBlink2Signal, _rays.StartBlink2);
         _playableDirector = AddComponent<PlayableDirector>();
         _playableDirector.Receiver = receiver;
         _playableDirector.PlayableAsset = CreateMainTimeline();
@@ -105,7 +117,7 @@ public sealed class TopicEndSequenceHolder : Component
         _currentBonusesCount = baseBonusesCount;
         _backGround!.Color = Theme.BackgroundTop;
         _backGround.GradientBottom = Theme.BackgroundBottom;
-        ButtonsTab.Prepare(endGameData);
+        ButtonsTab.Prepare(endGameData, TopicEndScoreTab.VictoryColor, TopicEndScoreTab.LoseColor, TopicEndScoreTab.TieColor);
         TrophysTab.Prepare(TopicEndScoreTab.TieColor, TopicEndScoreTab.LoseColor);
         ScoreTab.Root.SetActive(false);
         ButtonsTab.Root.SetActive(false);
@@ -120,6 +132,8 @@ public sealed class TopicEndSequenceHolder : Component
         _isRematchPossible = false;
         ButtonsTab.DisplyOpponentLeft();
     }
+
+    public RaysRotator Rays => _rays ?? throw new InvalidOperationException("Bind the sequence first.");
 
     public void StartScoresAppearAnimation()
     {

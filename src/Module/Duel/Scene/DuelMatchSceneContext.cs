@@ -72,7 +72,7 @@ public sealed class DuelMatchSceneContext : Component
         TimerView.SetLargeState(false);
         ScoreBarAnimation.Hide();
         var economy = assets.ProjectContext.GameData?.Economy;
-        TopicEndGameScreen.Init(economy?.DuelWinReward, economy?.DuelLoseReward, assets.TrophyRoadService, assets.UserDataStorageService);
+        TopicEndGameScreen.Init(economy?.DuelWinReward, economy?.DuelLoseReward, assets.TrophyRoadService, assets.UserDataStorageService, assets.ProjectContext.CheatsService);
         QuestionSyncComponent.Init(state, assets.DuelQuestionsService, assets.QueltaUtilsService);
         var project = assets.ProjectContext;
         GameBoard.Init(
