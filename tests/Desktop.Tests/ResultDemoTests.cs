@@ -63,4 +63,23 @@ public sealed class ResultDemoTests : TempFolderTest
             Assert.True(count >= total * 0.001, $"the {name} colour {color} covers {count} pixels of {total}");
         }
     }
+
+    [Fact]
+    public async Task The_streak_step_draws_its_flame_and_the_counter_on_the_win_background_in_the_window()
+    {
+        ProgramHarness.RequireDisplay();
+        var shot = Path.Combine(Folder, "streak.png");
+
+        var run = await ProgramHarness.RunAsync(["--scene", "result", "--fixed-step", "--frames", "132", "--no-audio", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; standard error:\n{run.Error}");
+        Assert.DoesNotContain("[Error]", run.Error, StringComparison.Ordinal);
+        var image = Screenshot.Load(shot);
+        var total = image.Width * image.Height;
+        foreach (var (name, color) in new[] { ("flame", Theme.OpponentPick), ("counter", Theme.Correct), ("rematch", Theme.Primary) })
+        {
+            var count = image.CountNear(color, tolerance: 6);
+            Assert.True(count >= total * 0.002, $"the {name} colour {color} covers {count} pixels of {total}");
+        }
+    }
 }

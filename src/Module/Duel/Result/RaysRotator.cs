@@ -7,8 +7,8 @@ namespace Tavrin.Duel.Result;
 /// <summary>
 /// The rays behind the result: the lower rays turn slowly at a steady alpha; the upper rays flash when a blink
 /// starts, their alpha growing to the top and falling back to the bottom, where the blink stops. With the
-/// double flag the first blink rises to twice the top (the flag then clears). The alpha is kept unclamped, so a
-/// double blink takes as long as its height says; the picture shows at most 1.
+/// double flag the first blink rises to twice the top (the flag then clears). A blink stops exactly at the top and
+/// the bottom, whatever the frame time; the alpha is counted past 1 in a double blink, and the picture shows at most 1.
 /// </summary>
 public sealed class RaysRotator : Component
 {
@@ -94,6 +94,7 @@ public sealed class RaysRotator : Component
             var top = _isDoubleLightBlink ? 2f * _upperRaysMaxAlpha : _upperRaysMaxAlpha;
             if (_upperAlpha >= top)
             {
+                _upperAlpha = top;
                 _isAlphaGrows = false;
                 _isDoubleLightBlink = false;
             }
@@ -103,6 +104,7 @@ public sealed class RaysRotator : Component
             _upperAlpha -= _blinkingSpeed * dt;
             if (_upperAlpha <= _upperRaysMinAlpha)
             {
+                _upperAlpha = _upperRaysMinAlpha;
                 _isBlink = false;
             }
         }
