@@ -72,6 +72,9 @@ public sealed class TopicEndSequenceHolder : Component
 
     public TopicEndButtonsTab ButtonsTab => _buttonsTab ?? throw new InvalidOperationException("Bind the sequence first.");
 
+    /// <summary>The rays behind the result; a win's first blink is the double one.</summary>
+    public RaysRotator Rays => _rays ?? throw new InvalidOperationException("Bind the sequence first.");
+
     /// <summary>The main timeline of a sequence: the rays start turning, the scores come (with the rays' first
     /// blink) and go, and the buttons come (with the second blink).</summary>
     public static TimelineAsset CreateMainTimeline() =>
@@ -132,8 +135,6 @@ public sealed class TopicEndSequenceHolder : Component
         _isRematchPossible = false;
         ButtonsTab.DisplyOpponentLeft();
     }
-
-    public RaysRotator Rays => _rays ?? throw new InvalidOperationException("Bind the sequence first.");
 
     public void StartScoresAppearAnimation()
     {
