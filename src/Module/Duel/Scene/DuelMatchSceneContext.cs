@@ -1,3 +1,4 @@
+using Quelta.Analytics;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Board;
 using Tavrin.Duel.Disconnect;
@@ -18,7 +19,12 @@ namespace Tavrin.Duel.Scene;
 /// </summary>
 public sealed class DuelMatchSceneContext : Component
 {
+    private const string TypeName = "DuelMatchSceneContext";
+    private const string WinItemId = "duel_win";
+    private const string LoseItemId = "duel_lose";
+
     private bool _isThisMaster;
+    private DuelMatchAssetsContext? _assets;
 
     public required GameBoard GameBoard { get; init; }
 
@@ -62,6 +68,7 @@ public sealed class DuelMatchSceneContext : Component
         ArgumentNullException.ThrowIfNull(state);
         ZemvoAppCallback.Init();
         _isThisMaster = isThisMaster;
+        _assets = assets;
 
         var trophyBonus = state.TrophyBonusService ?? assets.ProjectContext.TrophyBonusService;
         var playerTwoOnPlayerView = !isThisMaster && state.PlayerTwo.PlayerType != PlayerType.Bot;
@@ -81,6 +88,36 @@ public sealed class DuelMatchSceneContext : Component
             new GameBoardServices(project.TrackingService, project.TrackingData, assets.UserDataStorageService, QueltaLiveManager.PlatformCommunicationService, QueltaLiveManager.Debug));
 
         MarkMilestone(assets);
+    }
+
+    /// <summary>
+    /// Grants the economy's reward of a won or a lost duel as gameplay of duel origin: the tickets held to their
+    /// maximum, the coins, gems and tickets left for the currency panel's fly-in. Game data without the reward
+    /// grants nothing and says so in the log.
+    /// </summary>
+    public void OnApplyReward(bool didWin)
+    {
+        var context = (_assets ?? throw new InvalidOperationException("DuelMatchSceneContext.Init has not run.")).ProjectContext;
+        var economy = context.GameData?.Economy;
+        var reward = didWin ? economy?.DuelWinReward : economy?.DuelLoseReward;
+        var itemId = didWin ? WinItemId : LoseItemId;
+        if (reward is null)
+        {
+            Log.LogError(TypeName + ": the game data has no reward for " + itemId + "; nothing granted.");
+            return;
+        }
+
+        context.InventoryService.ApplyReward(
+            TimeUtils.GetCurrentUnixTimestamp(),
+            ItemType.Gameplay,
+            itemId,
+            ResourceOrigin.Duel,
+            reward,
+            orderId: null,
+            gameId: null,
+            allowMoreThanMaxTickets: false,
+            canCollectForAnimation: true,
+            shouldAwardGems: true);
     }
 
     private static void MarkMilestone(DuelMatchAssetsContext assets)

@@ -114,5 +114,28 @@ public sealed class DuelSetUpTests
         Assert.Equal(0, ((MatchEnd)manager.StateRunnerPreset.States.Get(DuelMatchStateEnum.EndMatch)).Entered);
     }
 
+    [Theory]
+    [InlineData(true, "duel_win", 50)]
+    [InlineData(false, "duel_lose", 10)]
+    public void The_duels_reward_grants_the_economys_win_or_lose_reward_as_gameplay_of_duel_origin(bool didWin, string itemId, int coins)
+    {
+        using var side = new GameSideScene().Start();
+        var manager = DuelSide.BotMatch(side);
+        var inventory = side.Context.InventoryService;
+        var before = inventory.GetSoftCurrency();
+        var events = ResourceEvents(side).Count();
+
+        using (side.Enter())
+        {
+            manager.SceneContext.OnApplyReward(didWin);
+        }
+
+        Assert.Equal(before + coins, inventory.GetSoftCurrency());
+        var granted = Assert.Single(ResourceEvents(side).Skip(events));
+        Assert.Equal(("Coins", coins, "Gameplay", itemId, "Duel"), ((string?)granted["resource_currency"], (int)granted["amount"]!, (string?)granted["item_type"], (string?)granted["item_id"], (string?)granted["resource_origin"]));
+    }
+
+    private static IEnumerable<Newtonsoft.Json.Linq.JObject> ResourceEvents(GameSideScene side) => side.Host.Notices.Where(n => (string?)n["type"] == "AddResourceEvent");
+
     private static int Writes(GameSideScene side) => side.Host.Requests.Count(r => r.Type == "UpdateUserGameData");
 }
