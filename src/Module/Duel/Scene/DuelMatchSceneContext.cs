@@ -1,11 +1,13 @@
 using Quelta.Analytics;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Board;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Match;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Result;
+using Tavrin.Duel.Screens;
 using Tavrin.Engine.Core;
 using Tavrin.Host.Startup;
 using Tavrin.Net.Room;
@@ -14,7 +16,8 @@ namespace Tavrin.Duel.Scene;
 
 /// <summary>
 /// The duel scene's objects that its states drive: the board, the timer view, the two sides' presenters and
-/// views, the score bars, the disconnect and result screens, the question sync and the app-pause callback. On
+/// views, the score bars, the good-job, you're-out and tie overlays, the disconnect and result screens, the
+/// power-up tutorial, the question sync and the app-pause callback. On
 /// the master <see cref="Player"/> is player one; elsewhere player two.
 /// </summary>
 public sealed class DuelMatchSceneContext : Component
@@ -42,9 +45,17 @@ public sealed class DuelMatchSceneContext : Component
 
     public required ScoreBarAnimation ScoreBarAnimation { get; init; }
 
+    public required PreGoodJobScreen PreGoodJobScreen { get; init; }
+
+    public required PreYouAreOutScreen PreYouAreOutScreen { get; init; }
+
+    public required TieRoundScreen TieRoundScreen { get; init; }
+
     public required DisconnectScreen DisconnectScreen { get; init; }
 
     public required TopicEndGameScreen TopicEndGameScreen { get; init; }
+
+    public required FTUEScreen FTUEScreen { get; init; }
 
     public required QuestionSyncComponent QuestionSyncComponent { get; init; }
 
@@ -57,7 +68,7 @@ public sealed class DuelMatchSceneContext : Component
     public IPlayerPresenter Opponent => _isThisMaster ? PlayerTwo : PlayerOne;
 
     /// <summary>
-    /// Sets the scene up for a match: the app callback, the presenters (player one on this device's view on
+    /// Sets the scene up for a match: the power-up tutorial hidden, the app callback, the presenters (player one on this device's view on
     /// the master; player two on it elsewhere, unless it is the bot, which always plays on the other side's
     /// view), the timer view, the score bars hidden, the result screen, the question sync, the board, and
     /// the milestone of the mode played.
@@ -66,6 +77,7 @@ public sealed class DuelMatchSceneContext : Component
     {
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(state);
+        FTUEScreen.Init();
         ZemvoAppCallback.Init();
         _isThisMaster = isThisMaster;
         _assets = assets;

@@ -1,6 +1,7 @@
 using Tavrin.Core.Config;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Board;
+using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.States;
 using Tavrin.Duel.Disconnect;
@@ -23,7 +24,8 @@ namespace Tavrin.Duel.Scene;
 /// Builds the duel scene ("Game"): the root with the camera, the scene manager, the background watchdog and
 /// the handshake; the two sides' presenters, the question sync, the result screen and the app callback, each
 /// on its network view; the nine states; and the screen: the score bars with the timer view between them,
-/// the board, the result screen, the disconnect window and, in a developer run, the panel that drops and restores the connection.
+/// the board, the tie, good-job and you're-out overlays, the power-up tutorial, the result screen, the
+/// disconnect screen and, in a developer run, the panel that drops and restores the connection.
 /// </summary>
 public static class DuelScene
 {
@@ -61,6 +63,17 @@ public static class DuelScene
         var timerView = scoreBars.TimerView;
         var playerView = Facade(scoreBars.GameObject, "Player view", Theme.Secondary, fromRight: false);
         var opponentView = Facade(scoreBars.GameObject, "Opponent view", Theme.OpponentPick, fromRight: true);
+
+        // Each overlay has its own canvas, ordered by its match layer; the word overlays start hidden.
+        var tie = TieRoundScreen.Build(screen);
+        var goodJob = PreGoodJobScreen.Build(screen);
+        var youAreOut = PreYouAreOutScreen.Build(screen);
+        foreach (var overlay in new WordOverlay[] { tie, goodJob, youAreOut })
+        {
+            overlay.Init();
+        }
+
+        var tutorial = FTUEScreen.Build(screen);
         if (runtime.Application.IsEditor)
         {
             BuildDeveloperPanel(screen);
@@ -82,8 +95,12 @@ public static class DuelScene
             PlayerViewFacade = playerView,
             OpponentViewFacade = opponentView,
             ScoreBarAnimation = scoreBars,
+            PreGoodJobScreen = goodJob,
+            PreYouAreOutScreen = youAreOut,
+            TieRoundScreen = tie,
             DisconnectScreen = disconnectScreen,
             TopicEndGameScreen = resultScreen.AddComponent<TopicEndGameScreen>(),
+            FTUEScreen = tutorial,
             QuestionSyncComponent = Networked(runtime, "Question sync", PeerViews.QuestionSync).AddComponent<QuestionSyncComponent>(),
             ZemvoAppCallback = ZemvoAppCallback.AddToDuelScene(new GameObject(runtime, "App callback")),
         });
