@@ -2,6 +2,7 @@ using Quelta.Analytics;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Quiz.Board;
 using Tavrin.Core.Quiz.Tutorial;
+using Tavrin.Duel.Board;
 using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Match;
 using Tavrin.Duel.Presenters;
@@ -15,10 +16,10 @@ using Tavrin.Net.Room;
 namespace Tavrin.Duel.Scene;
 
 /// <summary>
-/// The duel scene's objects that its states drive: the board, the timer view, the two sides' presenters and
-/// views, the score bars, the good-job, you're-out and tie overlays, the disconnect and result screens, the
-/// power-up tutorial, the question sync and the app-pause callback. On
-/// the master <see cref="Player"/> is player one; elsewhere player two.
+/// The duel scene's objects that its states drive: the board, the round announcer, the timer view, the two
+/// sides' presenters and views, the score bars, the good-job, you're-out and tie overlays, the disconnect
+/// screen, the greeting, the log view, the result screen, the power-up tutorial, the question sync and the
+/// app-pause callback. On the master <see cref="Player"/> is player one; elsewhere player two.
 /// </summary>
 public sealed class DuelMatchSceneContext : Component
 {
@@ -30,6 +31,8 @@ public sealed class DuelMatchSceneContext : Component
     private DuelMatchAssetsContext? _assets;
 
     public required GameBoard GameBoard { get; init; }
+
+    public required RoundAnnoncer RoundAnnoncer { get; init; }
 
     public required TimerView TimerView { get; init; }
 
@@ -53,6 +56,11 @@ public sealed class DuelMatchSceneContext : Component
 
     public required DisconnectScreen DisconnectScreen { get; init; }
 
+    public required SayHiScreen SayHiScreen { get; init; }
+
+    /// <summary>The per-question texts of the question set's picture downloads, for developers.</summary>
+    public required LogTextView LogTextView { get; init; }
+
     public required TopicEndGameScreen TopicEndGameScreen { get; init; }
 
     public required FTUEScreen FTUEScreen { get; init; }
@@ -68,10 +76,10 @@ public sealed class DuelMatchSceneContext : Component
     public IPlayerPresenter Opponent => _isThisMaster ? PlayerTwo : PlayerOne;
 
     /// <summary>
-    /// Sets the scene up for a match: the power-up tutorial hidden, the app callback, the presenters (player one on this device's view on
-    /// the master; player two on it elsewhere, unless it is the bot, which always plays on the other side's
-    /// view), the timer view, the score bars hidden, the result screen, the question sync, the board, and
-    /// the milestone of the mode played.
+    /// Sets the scene up for a match: the power-up tutorial hidden, the app callback (which the greeting is
+    /// given), the presenters (player one on this device's view on the master; player two on it elsewhere,
+    /// unless it is the bot, which always plays on the other side's view), the timer view, the score bars
+    /// hidden, the result screen, the question sync, the board, and the milestone of the mode played.
     /// </summary>
     public void Init(DuelMatchAssetsContext assets, DuelMatchStateContext state, bool isThisMaster)
     {
@@ -79,6 +87,7 @@ public sealed class DuelMatchSceneContext : Component
         ArgumentNullException.ThrowIfNull(state);
         FTUEScreen.Init();
         ZemvoAppCallback.Init();
+        SayHiScreen.Init(ZemvoAppCallback);
         _isThisMaster = isThisMaster;
         _assets = assets;
 

@@ -4,6 +4,7 @@ using Tavrin.Core.Quiz.Board;
 using Tavrin.Core.Quiz.Tutorial;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.States;
+using Tavrin.Duel.Board;
 using Tavrin.Duel.Disconnect;
 using Tavrin.Duel.Presenters;
 using Tavrin.Duel.Questions;
@@ -24,8 +25,9 @@ namespace Tavrin.Duel.Scene;
 /// Builds the duel scene ("Game"): the root with the camera, the scene manager, the background watchdog and
 /// the handshake; the two sides' presenters, the question sync, the result screen and the app callback, each
 /// on its network view; the nine states; and the screen: the score bars with the timer view between them,
-/// the board, the tie, good-job and you're-out overlays, the power-up tutorial, the result screen, the
-/// disconnect screen and, in a developer run, the panel that drops and restores the connection.
+/// the board, the developers' log view, the round announcer, the greeting, the tie, good-job and you're-out
+/// overlays, the power-up tutorial with the board's two power-ups, the result screen, the disconnect screen
+/// and, in a developer run, the panel that drops and restores the connection.
 /// </summary>
 public static class DuelScene
 {
@@ -63,6 +65,9 @@ public static class DuelScene
         var timerView = scoreBars.TimerView;
         var playerView = Facade(scoreBars.GameObject, "Player view", Theme.Secondary, fromRight: false);
         var opponentView = Facade(scoreBars.GameObject, "Opponent view", Theme.OpponentPick, fromRight: true);
+        var logView = LogTextView.Build(screen, "Log view");
+        var announcer = RoundAnnoncer.Build(screen, "Round announcer");
+        var greeting = SayHiScreen.Build(screen, "Say hi", QueltaLiveManager.PlatformCommunicationService);
 
         // Each overlay has its own canvas, ordered by its match layer; the word overlays start hidden.
         var tie = TieRoundScreen.Build(screen);
@@ -74,6 +79,8 @@ public static class DuelScene
         }
 
         var tutorial = FTUEScreen.Build(screen);
+        tutorial.AddModel(FTUEPowerUpModel.For(PowerUpType.FiftyFifty, board.HintView5050));
+        tutorial.AddModel(FTUEPowerUpModel.For(PowerUpType.CorrectAnswer, board.HintViewCorrectAnswer));
         if (runtime.Application.IsEditor)
         {
             BuildDeveloperPanel(screen);
@@ -89,6 +96,7 @@ public static class DuelScene
         var scene = root.AddComponent(new DuelMatchSceneContext
         {
             GameBoard = board,
+            RoundAnnoncer = announcer,
             TimerView = timerView,
             PlayerOne = Networked(runtime, "Player one", PeerViews.PlayerOne).AddComponent<PlayerPresenter>(),
             PlayerTwo = Networked(runtime, "Player two", PeerViews.PlayerTwo).AddComponent<PlayerPresenter>(),
@@ -99,6 +107,8 @@ public static class DuelScene
             PreYouAreOutScreen = youAreOut,
             TieRoundScreen = tie,
             DisconnectScreen = disconnectScreen,
+            SayHiScreen = greeting,
+            LogTextView = logView,
             TopicEndGameScreen = resultScreen.AddComponent<TopicEndGameScreen>(),
             FTUEScreen = tutorial,
             QuestionSyncComponent = Networked(runtime, "Question sync", PeerViews.QuestionSync).AddComponent<QuestionSyncComponent>(),

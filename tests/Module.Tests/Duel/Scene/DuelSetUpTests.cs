@@ -1,4 +1,7 @@
+using Tavrin.Core.Quiz;
 using Tavrin.Core.States;
+using Tavrin.Duel.Screens;
+using Tavrin.Engine.Core;
 using Tavrin.Duel.States;
 using Tavrin.Host.Records;
 using Tavrin.Duel.Match;
@@ -112,6 +115,20 @@ public sealed class DuelSetUpTests
         // The screen's completion reaches no one: the match end is not started.
         side.Step(20, 1f);
         Assert.Equal(0, ((MatchEnd)manager.StateRunnerPreset.States.Get(DuelMatchStateEnum.EndMatch)).Entered);
+    }
+
+    [Fact]
+    public void After_the_set_up_every_overlay_is_hidden_and_the_tutorial_points_at_the_boards_two_power_ups()
+    {
+        using var side = new GameSideScene().Start();
+        var scene = DuelSide.BotMatch(side).SceneContext;
+
+        Assert.Equal(
+            [(PowerUpType.FiftyFifty, scene.GameBoard.HintView5050), (PowerUpType.CorrectAnswer, scene.GameBoard.HintViewCorrectAnswer)],
+            scene.FTUEScreen.Models.Select(m => (m.Type, m.RootButton)));
+        Assert.False(scene.FTUEScreen.IsShown);
+        Assert.All(new WordOverlay[] { scene.TieRoundScreen, scene.PreGoodJobScreen, scene.PreYouAreOutScreen }, o => Assert.False(o.IsShown));
+        Assert.All(new Component[] { scene.RoundAnnoncer, scene.SayHiScreen, scene.LogTextView }, c => Assert.False(c.GameObject.ActiveInHierarchy));
     }
 
     [Theory]
