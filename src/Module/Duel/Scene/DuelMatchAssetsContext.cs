@@ -7,6 +7,7 @@ using Tavrin.Core.Progress;
 using Tavrin.Core.Quiz;
 using Tavrin.Core.Scenes;
 using Tavrin.Core.Sessions;
+using Tavrin.Duel.Board;
 using Tavrin.Duel.Bots;
 using Tavrin.Duel.Questions;
 using Tavrin.Duel.Scoring;
@@ -92,10 +93,11 @@ public sealed class DuelMatchAssetsContext
     }
 
     /// <summary>
-    /// Takes the project context's services, reads the match's question set and the two pictures when the
-    /// match carries matchup data, registers the set's ids as seen and sets the two players' versions.
+    /// Takes the project context's services, reads the match's question set (its picture downloads' errors
+    /// going to <paramref name="logTextView"/>, the scene's log view) and the two pictures when the match
+    /// carries matchup data, registers the set's ids as seen and sets the two players' versions.
     /// </summary>
-    public void Init(InitialData initialData)
+    public void Init(InitialData initialData, LogTextView? logTextView)
     {
         ArgumentNullException.ThrowIfNull(initialData);
         var context = ProjectContext.GetResourceInstance();
@@ -115,7 +117,7 @@ public sealed class DuelMatchAssetsContext
         if (matchup is not null)
         {
             _avatarService.GameInitAvaratSet(initialData.player?.profile?.photoUrl?.url, initialData.companion?.profile?.photoUrl?.url);
-            _duelQuestionsService.Init(matchup.data, logTextView: null);
+            _duelQuestionsService.Init(matchup.data, logTextView);
         }
 
         // Without matchup data and without an earlier set there is nothing to register.

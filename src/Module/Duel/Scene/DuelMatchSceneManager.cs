@@ -76,7 +76,7 @@ public sealed partial class DuelMatchSceneManager : Component, ISceneMain, IDuel
         var isThisMaster = PelionClient.For(Runtime).IsMasterClient;
         var assets = DuelMatchAssetsContext.For(Runtime);
         _assets = assets;
-        assets.Init(initialData);
+        assets.Init(initialData, _scene.LogTextView);
         _state.Init(isThisMaster, initialData, matchMakingInfo, ftueService, trophyBonusService, assets.RoyaleSessionService.SessionInProgress);
         _scene.Init(assets, _state, isThisMaster);
 

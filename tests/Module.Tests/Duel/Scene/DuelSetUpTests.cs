@@ -131,6 +131,20 @@ public sealed class DuelSetUpTests
         Assert.All(new Component[] { scene.RoundAnnoncer, scene.SayHiScreen, scene.LogTextView }, c => Assert.False(c.GameObject.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void A_question_whose_picture_fails_is_noted_in_the_scenes_log_view()
+    {
+        using var side = new GameSideScene().Start();
+        var match = DuelSide.Match();
+        // Nothing listens on the discard port: the download is refused at once.
+        match.matchupGameData!.data!["questions"]![1]!["photoUrl"] = new Newtonsoft.Json.Linq.JObject { ["url"] = "http://127.0.0.1:9/q2.png", ["type"] = "normal" };
+
+        var scene = DuelSide.BotMatch(side, match).SceneContext;
+
+        Assert.True(FrameWaits.StepUntil(side.Runtime, () => scene.LogTextView.Count > 0));
+        Assert.Equal(KeyValuePair.Create(1, "q2"), Assert.Single(scene.LogTextView.Logs));
+    }
+
     [Theory]
     [InlineData(true, "duel_win", 50)]
     [InlineData(false, "duel_lose", 10)]
