@@ -63,8 +63,8 @@ public static class DuelScene
         var board = GameBoard.Build(screen, "Game board", new GameConfig());
         var scoreBars = ScoreBarAnimation.Build(screen, "Score bars", [], []);
         var timerView = scoreBars.TimerView;
-        var playerView = Facade(scoreBars.GameObject, "Player view", Theme.Secondary, fromRight: false);
-        var opponentView = Facade(scoreBars.GameObject, "Opponent view", Theme.OpponentPick, fromRight: true);
+        var playerView = Facade(scoreBars.GameObject, "Player view", scoreBars.LeftSlider, scoreBars.LeftScore);
+        var opponentView = Facade(scoreBars.GameObject, "Opponent view", scoreBars.RightSlider, scoreBars.RightScore);
         var logView = LogTextView.Build(screen, "Log view");
         var announcer = RoundAnnoncer.Build(screen, "Round announcer");
         var greeting = SayHiScreen.Build(screen, "Say hi", QueltaLiveManager.PlatformCommunicationService);
@@ -149,13 +149,12 @@ public static class DuelScene
         return gameObject;
     }
 
-    // A side's views: its score bar just below its half of the bar above the board.
-    private static PlayerViewFacade Facade(GameObject parent, string name, Color32 fill, bool fromRight)
+    // A side's views: its score bar is its half of the bar above the board (slider and score), so it shows and
+    // hides with that bar.
+    private static PlayerViewFacade Facade(GameObject parent, string name, SliderWithOffset slider, Label score)
     {
-        var node = UiBuilder.CreateNode(parent, name).Stretch().GameObject;
-        var bar = ScoreBarHelper.Build(node, name + " bar", fill, fromRight);
-        bar.GetComponent<RectTransform>()!.Place(fromRight ? AnchorPreset.BottomRight : AnchorPreset.BottomLeft, 0f, -ScoreBarHelper.Height - Theme.Spacing(1), ScoreBarHelper.Width, ScoreBarHelper.Height);
-        return node.AddComponent(new PlayerViewFacade(bar));
+        var node = UiBuilder.CreateNode(parent, name).GameObject;
+        return node.AddComponent(new PlayerViewFacade(ScoreBarHelper.On(node, slider, score)));
     }
 
     // The developer panel: drops the connection to the room service and takes the seat back.

@@ -46,4 +46,23 @@ public sealed partial class ScoreBarHelper
             _sliderFillImage = fillImage,
         });
     }
+
+    /// <summary>
+    /// A score bar on <paramref name="host"/> that drives a slider and a score label drawn elsewhere (one side of
+    /// the bar above the board), so it shows and hides with them; the slider's fill image is its fill.
+    /// </summary>
+    public static ScoreBarHelper On(GameObject host, SliderWithOffset slider, Label text)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(slider);
+        ArgumentNullException.ThrowIfNull(text);
+        var fillImage = slider.FillRect?.GetComponent<Image>()
+            ?? throw new ArgumentException("The slider has no fill image.", nameof(slider));
+        return host.AddComponent(new ScoreBarHelper
+        {
+            _slider = slider,
+            _text = text,
+            _sliderFillImage = fillImage,
+        });
+    }
 }

@@ -53,18 +53,18 @@ public sealed partial class ScoreBarHelper : Component
         }
     }
 
-    /// <summary>The win colour, or back to the bar's own colours.</summary>
+    /// <summary>The win colour, or back to the bar's own colours; the score keeps its alpha, which the bar above the board fades.</summary>
     public void SetBarColor(BarColorType colorType)
     {
         switch (colorType)
         {
             case BarColorType.Win:
                 _sliderFillImage.Color = _winColor;
-                _text.Color = _winColor;
+                _text.Color = _winColor with { A = _text.Color.A };
                 break;
             case BarColorType.Default:
                 _sliderFillImage.Color = _imageDefaultColor;
-                _text.Color = _textDefaultColor;
+                _text.Color = _textDefaultColor with { A = _text.Color.A };
                 break;
         }
     }

@@ -102,5 +102,17 @@ public sealed class ScoreBarTests : IDisposable
         Assert.Equal((fill, text), (_bar.FillImage.Color, _bar.Text.Color));
     }
 
+    [Theory]
+    [InlineData(BarColorType.Win)]
+    [InlineData(BarColorType.Default)]
+    public void A_colour_change_keeps_the_numbers_alpha_part_way_through_a_fade(BarColorType colorType)
+    {
+        _bar.Text.Alpha = 0.4f;
+
+        _bar.SetBarColor(colorType);
+
+        Assert.Equal(0.4f, _bar.Text.Alpha, 0.01f);
+    }
+
     public void Dispose() => _ui.Dispose();
 }

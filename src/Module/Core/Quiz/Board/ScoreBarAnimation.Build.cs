@@ -84,14 +84,15 @@ public sealed partial class ScoreBarAnimation
         return (avatar, name, score);
     }
 
-    // A slider along the bar's lower edge on one side, filling from the outer end.
+    // A slider along the bar's lower edge on one side, filling from the outer end; the player's fill is not the
+    // win colour, which a right answer gives it.
     private static SliderWithOffset Slider(GameObject root, string name, bool left)
     {
         var track = UiBuilder.CreateShape(root, name, Theme.Veil, ImageShape.Pill);
         track.RaycastTarget = false;
         track.RectTransform.Place(left ? AnchorPreset.BottomLeft : AnchorPreset.BottomRight, (left ? 1f : -1f) * Theme.Spacing(2), Theme.Spacing(2), SideWidth, SliderHeight);
         var area = UiBuilder.CreateNode(track.GameObject, "Fill Area").Stretch();
-        var fill = UiBuilder.CreateShape(area.GameObject, "Fill", left ? Theme.Correct : Theme.OpponentPick, ImageShape.Pill);
+        var fill = UiBuilder.CreateShape(area.GameObject, "Fill", left ? Theme.Secondary : Theme.OpponentPick, ImageShape.Pill);
         fill.RaycastTarget = false;
         fill.RectTransform.SizeDelta = System.Numerics.Vector2.Zero;
         var slider = track.GameObject.AddComponent(new SliderWithOffset { InitialOffset = SliderOffset });
