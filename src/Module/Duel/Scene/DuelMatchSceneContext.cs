@@ -18,8 +18,8 @@ namespace Tavrin.Duel.Scene;
 /// <summary>
 /// The duel scene's objects that its states drive: the board, the round announcer, the timer view, the two
 /// sides' presenters and views, the score bars, the good-job, you're-out and tie overlays, the disconnect
-/// screen, the greeting, the log view, the result screen, the power-up tutorial, the question sync and the
-/// app-pause callback. On the master <see cref="Player"/> is player one; elsewhere player two.
+/// screen, the greeting, the log view, the result screen, the power-up tutorial, the question sync, the
+/// app-pause callback and the answer watchdog. On the master <see cref="Player"/> is player one; elsewhere player two.
 /// </summary>
 public sealed class DuelMatchSceneContext : Component
 {
@@ -68,6 +68,8 @@ public sealed class DuelMatchSceneContext : Component
     public required QuestionSyncComponent QuestionSyncComponent { get; init; }
 
     public required ZemvoAppCallback ZemvoAppCallback { get; init; }
+
+    public required DuelTimeoutsManager DuelTimeoutsManager { get; init; }
 
     public bool IsMaster => _isThisMaster;
 

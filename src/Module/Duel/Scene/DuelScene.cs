@@ -113,6 +113,7 @@ public static class DuelScene
             FTUEScreen = tutorial,
             QuestionSyncComponent = Networked(runtime, "Question sync", PeerViews.QuestionSync).AddComponent<QuestionSyncComponent>(),
             ZemvoAppCallback = ZemvoAppCallback.AddToDuelScene(new GameObject(runtime, "App callback")),
+            DuelTimeoutsManager = root.AddComponent<DuelTimeoutsManager>(),
         });
 
         var preset = root.AddComponent(new DuelMatchStateRunnerPreset(BuildStates(runtime)));

@@ -18,7 +18,7 @@ public abstract class AbstractDuelMatchState : Component, IState
     private DuelMatchStateContext? _state;
     private Action? _onComplete;
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused { get; protected set; }
 
     /// <summary>True while the runner's completion action of this entry is held.</summary>
     public bool IsRunning => _onComplete is not null;

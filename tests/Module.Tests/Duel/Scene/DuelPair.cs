@@ -7,11 +7,13 @@ using Tavrin.Module.Tests.Context;
 
 namespace Tavrin.Module.Tests.Duel.Scene;
 
-/// <summary>Two game sides in one room, each set up for a two-player duel on the real scene; A is the master.</summary>
+/// <summary>Two game sides in one room, each set up for a two-player duel on the real scene; A is the master.
+/// In a Royale duel both sides are in a running Royale session.</summary>
 internal sealed class DuelPair : IDisposable
 {
-    /// <summary>Both sides set up from <see cref="DuelSide.Match"/>, or from <paramref name="a"/> and <paramref name="b"/>.</summary>
-    public DuelPair(InitialData? a = null, InitialData? b = null)
+    /// <summary>Both sides set up from <see cref="DuelSide.Match"/>, or from <paramref name="a"/> and <paramref name="b"/>;
+    /// in a Royale duel both are in a running Royale session.</summary>
+    public DuelPair(InitialData? a = null, InitialData? b = null, bool royale = false)
     {
         foreach (var side in new[] { Sides.A, Sides.B })
         {
@@ -19,6 +21,11 @@ internal sealed class DuelPair : IDisposable
         }
 
         Sides.Step();
+        foreach (var side in new[] { Sides.A, Sides.B })
+        {
+            side.Context.RoyaleSessionService.Session.InProgress = royale;
+        }
+
         DuelSide.GameInit(Sides.A, a ?? DuelSide.Match(), singlePlayer: false);
         DuelSide.GameInit(Sides.B, b ?? DuelSide.Match(), singlePlayer: false);
         Sides.Step(8);
