@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public const string DefaultRoomServer = "http://127.0.0.1:2567";
 
     // The demonstration scenes --scene knows, in the order the usage text lists them.
-    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName, BoardDemoScene.SceneName, ResultDemoScene.SceneName, ResultWidgetsDemoScene.SceneName];
+    private static readonly string[] _scenes = [MediaDemoScene.SceneName, WidgetGallery.SceneName, PresenterDemoScene.SceneName, AvatarDemoScene.SceneName, LootBoxDemoScene.SceneName, TimerDemoScene.SceneName, HomeDemoScene.SceneName, InMatchDemoScene.SceneName, BoardDemoScene.SceneName, ResultDemoScene.SceneName, ResultWidgetsDemoScene.SceneName, TieBreakDemoScene.SceneName];
 
     public const string Usage =
         """
@@ -47,7 +47,8 @@ public sealed record DesktopOptions
                                 inmatch: the screens a duel shows over its board;
                                 board: one question on the duel's board;
                                 result: the duel result, and a rematch asked by a second instance;
-                                resultwidgets: the duel result's small widgets)
+                                resultwidgets: the duel result's small widgets;
+                                tiebreak: a Royale duel's tie-break against the bot)
           --help                show this text
 
         """;
@@ -81,7 +82,7 @@ public sealed record DesktopOptions
     /// <summary>The room name of developer matches; null names them after the hardware address.</summary>
     public string? GameId { get; init; }
 
-    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home", "inmatch", "board", "result" or "resultwidgets"), or null.</summary>
+    /// <summary>A demonstration scene to start instead of the game ("media", "widgets", "presenter", "avatars", "lootbox", "timer", "home", "inmatch", "board", "result", "resultwidgets" or "tiebreak"), or null.</summary>
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -18,9 +18,9 @@ internal static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
 
         // The build is chosen here, once for the whole run: --platform makes this the platform build, and so do
-        // the demonstrations over the stand-in home and the result demonstration, whose host is in the program;
-        // without them the program is the stand-alone build.
-        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene is LootBoxDemoScene.SceneName or HomeDemoScene.SceneName or ResultDemoScene.SceneName);
+        // the demonstrations over the stand-in home, the result and the tie-break demonstrations, whose host is in
+        // the program; without them the program is the stand-alone build.
+        EditorUtils.SetQueltaPlatformBuild(runtime, options.Platform || options.Scene is LootBoxDemoScene.SceneName or HomeDemoScene.SceneName or ResultDemoScene.SceneName or TieBreakDemoScene.SceneName);
         DebugManagerBase.SetGameId(runtime, options.GameId);
 
         // A demonstration scene replaces the game for the run.
@@ -87,6 +87,12 @@ internal static class GameBoot
         if (options.Scene == ResultWidgetsDemoScene.SceneName)
         {
             ResultWidgetsDemoScene.Start(runtime);
+            return;
+        }
+
+        if (options.Scene == TieBreakDemoScene.SceneName)
+        {
+            TieBreakDemoScene.Start(runtime);
             return;
         }
 
