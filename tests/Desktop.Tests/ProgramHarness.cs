@@ -73,6 +73,30 @@ public static class ProgramHarness
 
         return new ProgramRun(process.ExitCode, await output, await error);
     }
+
+    /// <summary>
+    /// Runs the demonstration <paramref name="scene"/> in the window for <paramref name="frames"/> fixed steps and
+    /// checks the screenshot of its last frame: the program ended well with no error line, and each of
+    /// <paramref name="colours"/> covers at least 0.05 % of the picture.
+    /// </summary>
+    public static async Task AssertDemoMomentAsync(string folder, string scene, string moment, int frames, IEnumerable<(string Name, Color32 Colour)> colours)
+    {
+        RequireDisplay();
+        var shot = Path.Combine(folder, scene + ".png");
+
+        var run = await RunAsync(["--scene", scene, "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--no-audio", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"{moment}: exit code {run.ExitCode}; standard error:\n{run.Error}");
+        Assert.DoesNotContain("[Error]", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
+        var image = Screenshot.Load(shot);
+        var total = image.Width * image.Height;
+        foreach (var (name, colour) in colours)
+        {
+            var count = image.CountNear(colour, tolerance: 8);
+            Assert.True(count >= total * 0.0005, $"{moment}: the {name} colour {colour} covers {count} pixels of {total}");
+        }
+    }
 }
 
 /// <summary>A test class with a fresh temporary folder of its own, deleted after each test.</summary>

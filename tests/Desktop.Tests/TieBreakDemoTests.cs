@@ -66,20 +66,6 @@ public sealed class TieBreakDemoTests : TempFolderTest
     [MemberData(nameof(Moments))]
     public async Task Each_moment_renders_in_the_window_in_the_themes_colours(string moment, int frames, (string Name, Color32 Colour)[] colours)
     {
-        ProgramHarness.RequireDisplay();
-        var shot = Path.Combine(Folder, "tiebreak.png");
-
-        var run = await ProgramHarness.RunAsync(["--scene", "tiebreak", "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--no-audio", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data")]);
-
-        Assert.True(run.ExitCode == 0, $"{moment}: exit code {run.ExitCode}; standard error:\n{run.Error}");
-        Assert.DoesNotContain("[Error]", run.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Exception]", run.Error, StringComparison.Ordinal);
-        var image = Screenshot.Load(shot);
-        var total = image.Width * image.Height;
-        foreach (var (name, colour) in colours)
-        {
-            var count = image.CountNear(colour, tolerance: 8);
-            Assert.True(count >= total * 0.0005, $"{moment}: the {name} colour {colour} covers {count} pixels of {total}");
-        }
+        await ProgramHarness.AssertDemoMomentAsync(Folder, "tiebreak", moment, frames, colours);
     }
 }
