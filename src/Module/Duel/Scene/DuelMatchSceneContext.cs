@@ -106,7 +106,7 @@ public sealed class DuelMatchSceneContext : Component
         QuestionSyncComponent.Init(state, assets.DuelQuestionsService, assets.QueltaUtilsService);
         var project = assets.ProjectContext;
         GameBoard.Init(
-            Runtime.Application.IsEditor,
+            project.CheatsService.IsDev,
             assets.Config,
             new GameBoardServices(project.TrackingService, project.TrackingData, assets.UserDataStorageService, QueltaLiveManager.PlatformCommunicationService, QueltaLiveManager.Debug));
 
